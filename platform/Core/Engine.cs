@@ -1,0 +1,267 @@
+namespace Paddock.Platform;
+
+/// <summary>
+/// The engine: scenes, clock, input, routines, tweens, settings and log, and the frame loop. One engine
+/// is current at a time; components reach it through <see cref="Current"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Component> _physicsHooks = new();
+    private readonly List<Component> _frameHooks = new();
+    private readonly List<Component> _lateHooks = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly int _maxPhysicsSteps;
+    private int _structureVersion = 1;
+    private int _orderVersion;
+    private double _physicsAccumulator;
+    private FileLogSink? _fileSink;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _current = this;
+        Log = new Logger();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogFile != null)
+        {
+            _fileSink = new FileLogSink(options.LogFile);
+            Log.AddSink(_fileSink);
+        }
+        Clock = new Clock();
+        Input = new InputState { Backend = options.Input };
+        Random = options.RandomSeed is int seed ? new EngineRandom(seed) : new EngineRandom();
+        Settings = new Settings(options.SettingsPath ?? Settings.DefaultPath(), Log);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenScheduler();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Scenes.Unloading += scene =>
+        {
+            for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene);
+        };
+        _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
+    }
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running; create an Engine first.");
+
+    public static bool HasCurrent => _current != null;
+
+    public Logger Log { get; }
+
+    public Clock Clock { get; }
+
+    public InputState Input { get; }
+
+    public EngineRandom Random { get; }
+
+    public Settings Settings { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenScheduler Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ScreenInfo Screen { get; } = new();
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Called at the render point of the frame (after the late-frame hooks, before deferred destruction).</summary>
+    public Action? Render { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Makes this engine the current one (for tools that run more than one).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public T GetSystem<T>() where T : class, IEngineSystem, new()
+    {
+        foreach (IEngineSystem s in _systems)
+        {
+            if (s is T found) return found;
+        }
+        var created = new T();
+        _systems.Add(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (IEngineSystem s in _systems)
+        {
+            if (s is T found) return found;
+        }
+        return null;
+    }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
+    public void Tick(float dt)
+    {
+        _current = this;
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        Clock.BeginFrame(dt);
+        Input.BeginFrame();
+
+        RunPhysics();
+        RunStarts();
+        RunHooks(HookMask.Frame);
+        float frameDelta = Clock.FrameDelta;
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Frame(frameDelta);
+        Routines.ResumeFrame();
+        Tweens.Advance(frameDelta, dt);
+        RunHooks(HookMask.LateFrame);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(frameDelta);
+        Render?.Invoke();
+        EndFrame();
+    }
+
+    private void RunPhysics()
+    {
+        _physicsAccumulator += Clock.FrameDelta;
+        float step = Clock.FixedStep;
+        int steps = 0;
+        while (_physicsAccumulator >= step - 1e-7 && steps < _maxPhysicsSteps)
+        {
+            _physicsAccumulator -= step;
+            steps++;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                RunHooks(HookMask.PhysicsStep);
+                for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+                Routines.ResumePhysics();
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+            Clock.FixedTime += step;
+        }
+        if (steps == _maxPhysicsSteps && _physicsAccumulator > step) _physicsAccumulator = 0;
+        if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+    }
+
+    private void RunStarts()
+    {
+        List<Component> pending = Lifecycle.PendingStart;
+        if (pending.Count == 0) return;
+        _startBatch.Clear();
+        _startBatch.AddRange(pending);
+        pending.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            Component c = _startBatch[i];
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Disabled since it was enabled: it starts when enabled again.
+                continue;
+            }
+            c.Started = true;
+            if ((c.Hooks & HookMask.Start) != 0) Invoke(c, static x => x.RunStart());
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunHooks(HookMask hook)
+    {
+        EnsureOrder();
+        List<Component> list = hook switch
+        {
+            HookMask.Frame => _frameHooks,
+            HookMask.LateFrame => _lateHooks,
+            _ => _physicsHooks,
+        };
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = list[i];
+            if (c.IsDestroyed || !c.Started || !c.enabled || c.OwnerOrNull is not { RunningFlag: true }) continue;
+            switch (hook)
+            {
+                case HookMask.Frame: Invoke(c, static x => x.RunFrame()); break;
+                case HookMask.LateFrame: Invoke(c, static x => x.RunLateFrame()); break;
+                default: Invoke(c, static x => x.RunPhysicsStep()); break;
+            }
+        }
+    }
+
+    private void EnsureOrder()
+    {
+        if (_orderVersion == _structureVersion) return;
+        _orderVersion = _structureVersion;
+        _physicsHooks.Clear();
+        _frameHooks.Clear();
+        _lateHooks.Clear();
+        CollectHooks(Scenes.PersistentScene);
+        CollectHooks(Scenes.ActiveScene);
+    }
+
+    private void CollectHooks(Scene scene)
+    {
+        List<SceneObject> roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) CollectHooks(roots[i].Transform);
+    }
+
+    private void CollectHooks(Transform t)
+    {
+        List<Component> components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if ((c.Hooks & HookMask.PhysicsStep) != 0) _physicsHooks.Add(c);
+            if ((c.Hooks & HookMask.Frame) != 0) _frameHooks.Add(c);
+            if ((c.Hooks & HookMask.LateFrame) != 0) _lateHooks.Add(c);
+        }
+        for (int i = 0; i < t.ChildCount; i++) CollectHooks(t.GetChild(i));
+    }
+
+    internal void MarkStructureChanged() => _structureVersion++;
+
+    internal void DestroyAtEndOfFrame(EngineObject obj)
+    {
+        if (!obj.IsDestroyed) _destroyQueue.Add(obj);
+    }
+
+    private void EndFrame()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            EngineObject obj = _destroyQueue[i];
+            if (!obj.IsDestroyed) obj.DestroyNow();
+        }
+        _destroyQueue.Clear();
+        Scenes.ProcessRequest();
+    }
+
+    /// <summary>Runs a hook; a failing hook is logged and aborts only itself.</summary>
+    internal void Invoke(Component component, Action<Component> hook)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{component.GetType().Name} on \"{component.Name}\" failed: {e}");
+            HookFailed?.Invoke(e);
+        }
+    }
+
+    /// <summary>Raised after a hook has thrown and been logged; tests use it to fail loudly.</summary>
+    public event Action<Exception>? HookFailed;
+
+    public void Dispose()
+    {
+        Routines.StopEverything();
+        _fileSink?.Dispose();
+        _fileSink = null;
+        if (_current == this) _current = null;
+    }
+}

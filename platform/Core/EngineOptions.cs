@@ -1,0 +1,21 @@
+namespace Paddock.Platform;
+
+public sealed class EngineOptions
+{
+    /// <summary>Settings file; null means the user's configuration folder.</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>Seed of the global random generator; null seeds from the clock.</summary>
+    public int? RandomSeed { get; init; }
+
+    public IInputBackend? Input { get; init; }
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Also append log lines to this file.</summary>
+    public string? LogFile { get; init; }
+
+    /// <summary>Most physics steps per frame; the rest of a long stall is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+}

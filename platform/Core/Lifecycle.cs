@@ -1,0 +1,150 @@
+namespace Paddock.Platform;
+
+/// <summary>
+/// Runs the creation, enable, disable and destruction hooks in the engine's order: a hierarchy that
+/// starts running gets every creation hook (parents first), then every enable hook.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly Stack<List<SceneObject>> _listPool = new();
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    /// <summary>Components waiting for their start hook, in the order they were enabled.</summary>
+    public List<Component> PendingStart { get; } = new();
+
+    public void CreateAndEnable(Component component)
+    {
+        if (!component.Created)
+        {
+            component.Created = true;
+            _engine.Invoke(component, static c => c.RunCreate());
+        }
+        Enable(component);
+    }
+
+    private void Enable(Component component)
+    {
+        if (component.IsDestroyed || component.EnableNotified || !component.enabled) return;
+        SceneObject? owner = component.OwnerOrNull;
+        if (owner == null || !owner.RunningFlag) return;
+        component.EnableNotified = true;
+        if (!component.Started) PendingStart.Add(component);
+        _engine.Invoke(component, static c => c.RunEnabled());
+    }
+
+    private void Disable(Component component)
+    {
+        if (!component.EnableNotified) return;
+        component.EnableNotified = false;
+        _engine.Invoke(component, static c => c.RunDisabled());
+    }
+
+    /// <summary>Recomputes whether each object of the subtree runs, and runs the hooks of every change.</summary>
+    public void Refresh(SceneObject subtreeRoot)
+    {
+        List<SceneObject> turningOn = Rent();
+        List<SceneObject> turningOff = Rent();
+        Transform? parent = subtreeRoot.Transform.Parent;
+        bool parentRunning = parent == null || parent.SceneObject.RunningFlag;
+        Collect(subtreeRoot, parentRunning, turningOn, turningOff);
+
+        for (int i = 0; i < turningOff.Count; i++)
+        {
+            SceneObject obj = turningOff[i];
+            List<Component> components = obj.ComponentList;
+            for (int c = 0; c < components.Count; c++) Disable(components[c]);
+            for (int c = 0; c < components.Count; c++) components[c].StopRoutinesOfDeactivatedObject();
+        }
+
+        for (int i = 0; i < turningOn.Count; i++)
+        {
+            SceneObject obj = turningOn[i];
+            List<Component> components = obj.ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                Component component = components[c];
+                if (component.Created || component.IsDestroyed || !obj.RunningFlag) continue;
+                component.Created = true;
+                _engine.Invoke(component, static x => x.RunCreate());
+            }
+        }
+        for (int i = 0; i < turningOn.Count; i++)
+        {
+            List<Component> components = turningOn[i].ComponentList;
+            for (int c = 0; c < components.Count; c++) Enable(components[c]);
+        }
+
+        Return(turningOn);
+        Return(turningOff);
+    }
+
+    private static void Collect(SceneObject obj, bool parentRunning, List<SceneObject> on, List<SceneObject> off)
+    {
+        bool now = parentRunning && obj.ActiveSelf && obj.Scene != null && !obj.IsDestroyed;
+        if (now != obj.RunningFlag)
+        {
+            obj.RunningFlag = now;
+            (now ? on : off).Add(obj);
+        }
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, now, on, off);
+    }
+
+    public void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed) return;
+        Disable(component);
+        if (component.Created) _engine.Invoke(component, static c => c.RunDestroyed());
+        component.StopAllRoutinesInternal();
+        component.IsDestroyed = true;
+        _engine.MarkStructureChanged();
+    }
+
+    public void DestroyObject(SceneObject root)
+    {
+        List<SceneObject> subtree = Rent();
+        CollectAll(root, subtree);
+
+        // Disable hooks first (the whole hierarchy stops running), then destruction hooks.
+        for (int i = 0; i < subtree.Count; i++)
+        {
+            SceneObject obj = subtree[i];
+            obj.RunningFlag = false;
+            List<Component> components = obj.ComponentList;
+            for (int c = 0; c < components.Count; c++) Disable(components[c]);
+        }
+        for (int i = 0; i < subtree.Count; i++)
+        {
+            List<Component> components = subtree[i].ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                Component component = components[c];
+                if (component.IsDestroyed) continue;
+                if (component.Created) _engine.Invoke(component, static x => x.RunDestroyed());
+                component.StopAllRoutinesInternal();
+                component.IsDestroyed = true;
+            }
+            subtree[i].IsDestroyed = true;
+        }
+        root.DetachFromScene();
+        _engine.MarkStructureChanged();
+        Return(subtree);
+    }
+
+    private static void CollectAll(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectAll(t.GetChild(i).SceneObject, into);
+    }
+
+    private List<SceneObject> Rent() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+/// <summary>What the input device reports at the start of a frame.</summary>
+public struct InputSnapshot
+{
+    /// <summary>Whether the primary pointer (touch, or mouse button 0) is held.</summary>
+    public bool PointerHeld;
+
+    /// <summary>Pointer position in pixels, origin at the bottom-left of the screen, y up.</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>Vertical scroll in notches since the previous frame.</summary>
+    public float Scroll;
+}
+
+/// <summary>Source of input: the window's devices in the app, a script in tests.</summary>
+public interface IInputBackend
+{
+    void Read(ref InputSnapshot snapshot, bool[] keysHeld);
+}

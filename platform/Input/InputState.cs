@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// Input of the current frame: the primary pointer, keys and axes. The axes "Mouse X" and "Mouse Y"
+/// are the pointer's movement since the previous frame, 0.1 axis units per pixel (right and up positive).
+/// The axes "Horizontal" and "Vertical" are -1, 0 or 1 from the arrow keys and WASD.
+/// </summary>
+public sealed class InputState
+{
+    public const float PixelsToAxis = 0.1f;
+
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _previous = new bool[(int)Key.Count];
+    private InputSnapshot _snapshot;
+    private bool _pointerWasHeld;
+    private Vector2 _previousPosition;
+    private bool _hasPrevious;
+
+    public IInputBackend? Backend { get; set; }
+
+    public bool PointerHeld => _snapshot.PointerHeld;
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerUp { get; private set; }
+
+    public Vector2 PointerPosition => _snapshot.PointerPosition;
+
+    /// <summary>Pointer movement in pixels since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public float Scroll => _snapshot.Scroll;
+
+    public bool KeyHeld(Key key) => _held[(int)key];
+
+    public bool KeyDown(Key key) => _held[(int)key] && !_previous[(int)key];
+
+    public bool KeyUp(Key key) => !_held[(int)key] && _previous[(int)key];
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < _held.Length; i++)
+            {
+                if (_held[i] && !_previous[i]) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The named axis; unknown names read 0.</summary>
+    public float Axis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X * PixelsToAxis,
+        "Mouse Y" => PointerDelta.Y * PixelsToAxis,
+        "Horizontal" => Direction(Key.Right, Key.D) - Direction(Key.Left, Key.A),
+        "Vertical" => Direction(Key.Up, Key.W) - Direction(Key.Down, Key.S),
+        "Mouse ScrollWheel" => _snapshot.Scroll,
+        _ => 0f,
+    };
+
+    private float Direction(Key a, Key b) => KeyHeld(a) || KeyHeld(b) ? 1f : 0f;
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_held, _previous, _held.Length);
+        _pointerWasHeld = _snapshot.PointerHeld;
+        Vector2 oldPosition = _snapshot.PointerPosition;
+        _snapshot.Scroll = 0f;
+        Backend?.Read(ref _snapshot, _held);
+        PointerDown = _snapshot.PointerHeld && !_pointerWasHeld;
+        PointerUp = !_snapshot.PointerHeld && _pointerWasHeld;
+        PointerDelta = _hasPrevious ? _snapshot.PointerPosition - oldPosition : Vector2.Zero;
+        _previousPosition = oldPosition;
+        _hasPrevious = true;
+    }
+}
+
+/// <summary>Shortcuts to the current engine's input.</summary>
+public static class Input
+{
+    private static InputState State => Engine.Current.Input;
+
+    public static bool PointerHeld => State.PointerHeld;
+
+    public static bool PointerDown => State.PointerDown;
+
+    public static bool PointerUp => State.PointerUp;
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+
+    public static float Axis(string name) => State.Axis(name);
+
+    public static bool KeyHeld(Key key) => State.KeyHeld(key);
+
+    public static bool KeyDown(Key key) => State.KeyDown(key);
+
+    public static bool KeyUp(Key key) => State.KeyUp(key);
+}

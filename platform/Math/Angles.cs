@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// Rotations in degrees. Euler angles apply z first, then x, then y (about the fixed parent axes),
+/// so a rotation is Ry * Rx * Rz. Forward is +z, right is +x, up is +y.
+/// </summary>
+public static class Angles
+{
+    public const float DegToRad = MathF.PI / 180f;
+    public const float RadToDeg = 180f / MathF.PI;
+
+    public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
+
+    public static Quaternion FromEuler(float x, float y, float z)
+    {
+        Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
+        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
+        return Quaternion.Normalize(qy * qx * qz);
+    }
+
+    /// <summary>Euler angles in [0, 360) that rebuild <paramref name="q"/> with <see cref="FromEuler(Vector3)"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        // Rotation matrix entries of R = Ry Rx Rz (column vectors).
+        float m12 = 2f * (q.Y * q.Z - q.W * q.X);
+        float sinX = Math.Clamp(-m12, -1f, 1f);
+        float x, y, z;
+        if (MathF.Abs(sinX) < 0.99999f)
+        {
+            x = MathF.Asin(sinX);
+            float m02 = 2f * (q.X * q.Z + q.W * q.Y);
+            float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+            float m10 = 2f * (q.X * q.Y + q.W * q.Z);
+            float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+            y = MathF.Atan2(m02, m22);
+            z = MathF.Atan2(m10, m11);
+        }
+        else
+        {
+            // Gimbal lock: fold z into y.
+            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            float m20 = 2f * (q.X * q.Z - q.W * q.Y);
+            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+            y = MathF.Atan2(-m20, m00);
+            z = 0f;
+        }
+        return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
+    }
+
+    public static float Wrap360(float degrees)
+    {
+        float r = degrees % 360f;
+        if (r < 0f) r += 360f;
+        return r >= 360f ? 0f : r;
+    }
+
+    /// <summary>Shortest signed difference from <paramref name="current"/> to <paramref name="target"/>, in (-180, 180].</summary>
+    public static float DeltaAngle(float current, float target)
+    {
+        float delta = (target - current) % 360f;
+        if (delta > 180f) delta -= 360f;
+        else if (delta <= -180f) delta += 360f;
+        return delta;
+    }
+
+    /// <summary>Rotation whose forward (+z) points along <paramref name="forward"/> with its up as close to <paramref name="up"/> as possible.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        Vector3 f = VectorMath.Normalized(forward);
+        if (f == Vector3.Zero) return Quaternion.Identity;
+        Vector3 r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            // Forward parallel to up: pick any perpendicular right.
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+        }
+        r = Vector3.Normalize(r);
+        Vector3 u = Vector3.Cross(f, r);
+        // Rows are the images of the unit axes (row-vector convention): right, up, forward.
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    public static Quaternion AxisAngle(Vector3 axis, float degrees) =>
+        Quaternion.CreateFromAxisAngle(VectorMath.Normalized(axis) is var a && a == Vector3.Zero ? Vector3.UnitY : a, degrees * DegToRad);
+
+    /// <summary>Rotation turning direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        Vector3 f = VectorMath.Normalized(from), t = VectorMath.Normalized(to);
+        if (f == Vector3.Zero || t == Vector3.Zero) return Quaternion.Identity;
+        float dot = Vector3.Dot(f, t);
+        if (dot > 0.999999f) return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            Vector3 axis = Vector3.Cross(Vector3.UnitX, f);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        Vector3 c = Vector3.Cross(f, t);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+    }
+
+    /// <summary>Angle in degrees between two rotations.</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * RadToDeg;
+    }
+
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float angle = Angle(from, to);
+        if (angle == 0f) return to;
+        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+    }
+
+    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+}

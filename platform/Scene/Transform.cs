@@ -1,0 +1,357 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+public enum Space
+{
+    Self,
+    World,
+}
+
+/// <summary>Placement of a scene object: local position, rotation and scale under its parent, and the hierarchy.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+
+    // World values are cached and recomputed after any change up the chain.
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => _parent;
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped whenever the placement changes; lets observers (physics, renderers) skip unchanged objects.</summary>
+    public int Version { get; private set; }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int SiblingIndex => _parent == null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent._children.IndexOf(this);
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEuler(_localRotation);
+        set => LocalRotation = Angles.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get { EnsureWorld(); return _localToWorld.Translation; }
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { EnsureWorld(); return _worldRotation; }
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Angles.ToEuler(Rotation);
+        set => Rotation = Angles.FromEuler(value);
+    }
+
+    /// <summary>Approximate world scale (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { EnsureWorld(); return _localToWorld; }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Angles.LookRotation(value);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        set => Rotation = Angles.FromToRotation(Vector3.UnitX, value);
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = Angles.FromToRotation(Vector3.UnitY, value);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.World) Position += delta;
+        else Position += TransformDirection(delta);
+    }
+
+    /// <summary>Rotates by Euler angles (degrees) about this object's own axes or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        Quaternion delta = Angles.FromEuler(eulerDegrees);
+        if (relativeTo == Space.Self) LocalRotation = _localRotation * delta;
+        else Rotation = delta * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        Quaternion delta = Angles.AxisAngle(axis, degrees);
+        if (relativeTo == Space.Self) LocalRotation = _localRotation * delta;
+        else Rotation = delta * Rotation;
+    }
+
+    /// <summary>Rotates the object about the world-space <paramref name="point"/> and <paramref name="axis"/>, moving and turning it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        Quaternion delta = Angles.AxisAngle(axis, degrees);
+        Position = point + Vector3.Transform(Position - point, delta);
+        Rotation = delta * Rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        Vector3 direction = worldPoint - Position;
+        if (VectorMath.Normalized(direction) == Vector3.Zero) return;
+        Rotation = Angles.LookRotation(direction, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+
+    /// <summary>Rotates a direction into world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    /// <summary>Transforms a vector into world space including scale, without translation.</summary>
+    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
+
+    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
+
+    /// <summary>Re-parents; by default the world placement is kept and the local values adjusted.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == _parent) return;
+        for (Transform? p = parent; p != null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"Cannot make \"{SceneObject.Name}\" a child of its own descendant \"{parent!.SceneObject.Name}\".");
+        }
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
+
+        Scene? oldScene = SceneObject.Scene;
+        if (_parent != null) _parent._children.Remove(this);
+        else oldScene?.RemoveRoot(SceneObject);
+
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            SceneObject.MoveToScene(parent.SceneObject.Scene);
+        }
+        else
+        {
+            oldScene?.AddRoot(SceneObject);
+        }
+
+        if (keepWorldPlacement)
+        {
+            if (parent == null)
+            {
+                _localPosition = worldPosition;
+                _localRotation = worldRotation;
+                _localScale = worldScale;
+            }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(worldPosition);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+                Vector3 ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        SceneObject.Scene?.MarkStructureChanged();
+        SceneObject.HierarchyActivityChanged(wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null)
+        {
+            SceneObject.Scene?.SetRootIndex(SceneObject, index);
+            return;
+        }
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        SceneObject.Scene?.MarkStructureChanged();
+    }
+
+    /// <summary>Finds a descendant by name, or by a '/'-separated path of names.</summary>
+    public Transform? Find(string nameOrPath)
+    {
+        Transform current = this;
+        foreach (string part in nameOrPath.Split('/'))
+        {
+            Transform? next = null;
+            foreach (Transform child in current._children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the whole subtree (self excluded) for an object of this name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.SceneObject.Name == name) return child;
+            Transform? found = child.FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t != null; t = t._parent)
+        {
+            if (t == ancestor) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Visits this transform and all descendants depth-first, parents before children.</summary>
+    public void VisitDepthFirst(Action<Transform> visit)
+    {
+        visit(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].VisitDepthFirst(visit);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+    }
+
+    internal void AttachCopy(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+    }
+
+    private void MarkDirtyFromParent()
+    {
+        Version++;
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
+}

@@ -1,0 +1,47 @@
+using Paddock.Platform;
+
+namespace Paddock.Tests.Platform;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void ValuesPersistAcrossStoresOnTheSameFile()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"), "s.json");
+        var log = new Logger();
+        var first = new Settings(path, log);
+        first.Set("levelIndex", 3);
+        first.Set("Clearance", 1);
+        first.Delete("Clearance");
+        var second = new Settings(path, log);
+        Assert.Equal(3, second.Get("levelIndex"));
+        Assert.False(second.Has("Clearance"));
+        Assert.Equal(-1, second.Get("missing", -1));
+        second.Clear();
+        Assert.False(new Settings(path, log).Has("levelIndex"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"levelIndex\": 4")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void CorruptFileReadsEmptyWithWarningAndIsRewrittenOnNextSet(string content)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "settings.json");
+        File.WriteAllText(path, content);
+        var log = new Logger();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+
+        var settings = new Settings(path, log);
+        Assert.Empty(settings.Keys);
+        Assert.Contains(memory.Texts(LogLevel.Warning), w => w.Contains(path));
+
+        settings.Set("cameraOnlyPlayer", 1);
+        Assert.Equal(1, new Settings(path, log).Get("cameraOnlyPlayer"));
+    }
+}

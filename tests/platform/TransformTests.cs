@@ -1,0 +1,85 @@
+using System.Numerics;
+using Paddock.Platform;
+
+namespace Paddock.Tests.Platform;
+
+public sealed class TransformTests
+{
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-80f, 200f, 10f)]
+    [InlineData(90f, 10f, 0f)]
+    public void EulerAnglesRoundTripAndApplyZThenXThenY(float x, float y, float z)
+    {
+        Quaternion q = Angles.FromEuler(x, y, z);
+        Quaternion expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Angles.DegToRad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Angles.DegToRad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Angles.DegToRad);
+        Assert.True(Angles.Angle(q, expected) < 0.01f);
+        Quaternion back = Angles.FromEuler(Angles.ToEuler(q));
+        Assert.True(Angles.Angle(q, back) < 0.05f, $"{Angles.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void YawOf90TurnsForwardToRight()
+    {
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(0, 90, 0));
+        Assert.True(VectorMath.Approximately(f, Vector3.UnitX), f.ToString());
+    }
+
+    [Fact]
+    public void ReparentingKeepsWorldPlacementUnlessAskedNotTo()
+    {
+        using var world = new TestWorld();
+        SceneObject parent = world.Create("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Angles.FromEuler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        SceneObject child = world.Create("c");
+        child.Transform.Position = new Vector3(0, 1, 5);
+
+        child.Transform.SetParent(parent.Transform);
+        Assert.True(VectorMath.Approximately(child.Transform.Position, new Vector3(0, 1, 5)) || (child.Transform.Position - new Vector3(0, 1, 5)).Length() < 1e-4f);
+        Assert.True((child.Transform.Position - new Vector3(0, 1, 5)).Length() < 1e-4f);
+
+        child.Transform.SetParent(null, keepWorldPlacement: false);
+        Vector3 local = child.Transform.LocalPosition;
+        Assert.Equal(local, child.Transform.Position);
+        Assert.Contains(child, world.Scene.Roots);
+
+        Vector3 p = new(1, 2, 3);
+        Assert.True((parent.Transform.InverseTransformPoint(parent.Transform.TransformPoint(p)) - p).Length() < 1e-4f);
+        Assert.True((parent.Transform.TransformPoint(new Vector3(0, 0, 1)) - new Vector3(12, 0, 0)).Length() < 1e-4f);
+    }
+
+    [Fact]
+    public void RotateAroundAndLookAt()
+    {
+        using var world = new TestWorld();
+        Transform t = world.Create().Transform;
+        t.Position = new Vector3(1, 0, 0);
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        Assert.True((t.Position - new Vector3(0, 0, -1)).Length() < 1e-5f, t.Position.ToString());
+        t.LookAt(new Vector3(0, 0, 5));
+        Assert.True((t.Forward - Vector3.UnitZ).Length() < 1e-5f);
+    }
+
+    [Fact]
+    public void VectorRulesFollowTheSharedTolerance()
+    {
+        Assert.True(VectorMath.Approximately(Vector3.Zero, new Vector3(9e-6f, 0, 0)));
+        Assert.False(VectorMath.Approximately(Vector3.Zero, new Vector3(2e-5f, 0, 0)));
+        Assert.Equal(Vector3.Zero, VectorMath.Normalized(new Vector3(1e-5f, 0, 0)));
+        Assert.Equal(Vector3.UnitX, VectorMath.Normalized(new Vector3(2e-5f, 0, 0)));
+    }
+
+    [Fact]
+    public void CannotParentToOwnDescendant()
+    {
+        using var world = new TestWorld();
+        SceneObject a = world.Create("a");
+        SceneObject b = world.Create("b", a);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}
