@@ -52,7 +52,7 @@ public sealed class EngineRandom
         {
             Vector3 p = InsideUnitSphere();
             float sq = p.LengthSquared();
-            if (sq > 1e-6f) return p / MathF.Sqrt(sq);
+            if (sq > 1e-6f) return p / float.Sqrt(sq);
         }
     }
 }

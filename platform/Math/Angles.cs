@@ -8,15 +8,15 @@ namespace Paddock.Platform;
 /// </summary>
 public static class Angles
 {
-    public const float DegToRad = MathF.PI / 180f;
-    public const float RadToDeg = 180f / MathF.PI;
+    public const float DegToRad = float.Pi / 180f;
+    public const float RadToDeg = 180f / float.Pi;
 
     public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
         Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        Quaternion qy = Quaternion.CreateFromAxisAngle(VectorMath.Up, y * DegToRad);
         Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
         return Quaternion.Normalize(qy * qx * qz);
     }
@@ -29,23 +29,23 @@ public static class Angles
         float m12 = 2f * (q.Y * q.Z - q.W * q.X);
         float sinX = Math.Clamp(-m12, -1f, 1f);
         float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (float.Abs(sinX) < 0.99999f)
         {
-            x = MathF.Asin(sinX);
+            x = float.Asin(sinX);
             float m02 = 2f * (q.X * q.Z + q.W * q.Y);
             float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
             float m10 = 2f * (q.X * q.Y + q.W * q.Z);
             float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(m02, m22);
-            z = MathF.Atan2(m10, m11);
+            y = float.Atan2(m02, m22);
+            z = float.Atan2(m10, m11);
         }
         else
         {
             // Gimbal lock: fold z into y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            x = float.CopySign(float.Pi / 2f, sinX);
             float m20 = 2f * (q.X * q.Z - q.W * q.Y);
             float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(-m20, m00);
+            y = float.Atan2(-m20, m00);
             z = 0f;
         }
         return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
@@ -76,7 +76,7 @@ public static class Angles
         if (r.LengthSquared() < 1e-12f)
         {
             // Forward parallel to up: pick any perpendicular right.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(float.Abs(f.Y) < 0.9f ? VectorMath.Up : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
         Vector3 u = Vector3.Cross(f, r);
@@ -89,10 +89,10 @@ public static class Angles
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, VectorMath.Up);
 
     public static Quaternion AxisAngle(Vector3 axis, float degrees) =>
-        Quaternion.CreateFromAxisAngle(VectorMath.Normalized(axis) is var a && a == Vector3.Zero ? Vector3.UnitY : a, degrees * DegToRad);
+        Quaternion.CreateFromAxisAngle(VectorMath.Normalized(axis) is var a && a == Vector3.Zero ? VectorMath.Up : a, degrees * DegToRad);
 
     /// <summary>Rotation turning direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
@@ -104,8 +104,8 @@ public static class Angles
         if (dot < -0.999999f)
         {
             Vector3 axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(VectorMath.Up, f);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), float.Pi);
         }
         Vector3 c = Vector3.Cross(f, t);
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
@@ -114,15 +114,15 @@ public static class Angles
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * RadToDeg;
+        float dot = float.Min(float.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return dot > 0.999999f ? 0f : 2f * float.Acos(dot) * RadToDeg;
     }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
         if (angle == 0f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        return Quaternion.Slerp(from, to, float.Min(1f, maxDegrees / angle));
     }
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);

@@ -8,6 +8,11 @@ public static class VectorMath
     public const float EqualitySquared = 1e-10f;
     public const float NormalizeEpsilon = 1e-5f;
 
+    /// <summary>World up (+y).</summary>
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+
+    public static readonly Vector2 Up2 = new(0f, 1f);
+
     public static bool Approximately(Vector3 a, Vector3 b) => (a - b).LengthSquared() < EqualitySquared;
 
     public static bool Approximately(Vector2 a, Vector2 b) => (a - b).LengthSquared() < EqualitySquared;
@@ -28,7 +33,7 @@ public static class VectorMath
     public static Vector3 ClampLength(Vector3 v, float max)
     {
         float sq = v.LengthSquared();
-        return sq > max * max ? v * (max / MathF.Sqrt(sq)) : v;
+        return sq > max * max ? v * (max / float.Sqrt(sq)) : v;
     }
 
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
@@ -48,17 +53,17 @@ public static class VectorMath
     /// <summary>Unsigned angle in degrees between two directions.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {
-        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        float denominator = float.Sqrt(from.LengthSquared() * to.LengthSquared());
         if (denominator < 1e-15f) return 0f;
         float dot = Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * Angles.RadToDeg;
+        return float.Acos(dot) * Angles.RadToDeg;
     }
 
     /// <summary>Signed angle in degrees from <paramref name="from"/> to <paramref name="to"/> about <paramref name="axis"/>.</summary>
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
         float unsigned = Angle(from, to);
-        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
+        float sign = float.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
         return sign < 0 ? -unsigned : unsigned;
     }
 
@@ -67,7 +72,7 @@ public static class VectorMath
         Vector3 delta = target - current;
         float sq = delta.LengthSquared();
         if (sq == 0f || (maxDelta >= 0f && sq <= maxDelta * maxDelta)) return target;
-        return current + delta / MathF.Sqrt(sq) * maxDelta;
+        return current + delta / float.Sqrt(sq) * maxDelta;
     }
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

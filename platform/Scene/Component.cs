@@ -45,6 +45,8 @@ public abstract class Component : EngineObject
             if (value && _owner.IsRunning && !EnableNotified)
             {
                 EnableNotified = true;
+                // A component disabled before its first frame starts once it is enabled again.
+                if (!Started) Engine.Current.Lifecycle.PendingStart.Add(this);
                 OnEnabled();
             }
             else if (!value && EnableNotified)

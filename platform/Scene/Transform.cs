@@ -122,8 +122,8 @@ public sealed class Transform
 
     public Vector3 Up
     {
-        get => Vector3.Transform(Vector3.UnitY, Rotation);
-        set => Rotation = Angles.FromToRotation(Vector3.UnitY, value);
+        get => Vector3.Transform(VectorMath.Up, Rotation);
+        set => Rotation = Angles.FromToRotation(VectorMath.Up, value);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -168,7 +168,7 @@ public sealed class Transform
         Rotation = delta * Rotation;
     }
 
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, VectorMath.Up);
 
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {
@@ -320,7 +320,7 @@ public sealed class Transform
         MarkDirty();
     }
 
-    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    private static float SafeDivide(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()
     {

@@ -51,7 +51,7 @@ public sealed class TestWorld : IDisposable
     /// <summary>Ticks frames of <paramref name="dt"/> until <paramref name="seconds"/> have passed.</summary>
     public void TickSeconds(float seconds, float dt = DefaultDt)
     {
-        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        int frames = (int)float.Ceiling(seconds / dt - 1e-4f);
         Tick(frames, dt);
     }
 

@@ -41,7 +41,7 @@ public sealed class Tween
     private Tween(TweenKind kind, float duration)
     {
         Kind = kind;
-        Duration = MathF.Max(0f, duration);
+        Duration = float.Max(0f, duration);
     }
 
     public float Duration { get; }
@@ -99,7 +99,7 @@ public sealed class Tween
     /// </summary>
     public static Tween ShakePosition(Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
-        int count = Math.Max(2, (int)MathF.Ceiling(vibrato * duration));
+        int count = Math.Max(2, (int)float.Ceiling(vibrato * duration));
         var offsets = new Vector3[count + 1];
         EngineRandom random = Engine.Current.Random;
         Vector3 direction = VectorMath.Normalized(random.InsideUnitSphere());
@@ -110,7 +110,7 @@ public sealed class Tween
             float turn = random.Range(-randomness, randomness);
             Quaternion deviate = Angles.AxisAngle(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)), turn);
             direction = VectorMath.Normalized(Vector3.Transform(-direction, deviate));
-            if (direction == Vector3.Zero) direction = Vector3.UnitY;
+            if (direction == Vector3.Zero) direction = VectorMath.Up;
             offsets[i] = direction * strength * fade;
         }
         offsets[count] = Vector3.Zero;
@@ -138,7 +138,7 @@ public sealed class Tween
 
     public Tween WithDelay(float seconds)
     {
-        Delay = MathF.Max(0f, seconds);
+        Delay = float.Max(0f, seconds);
         return this;
     }
 
@@ -189,7 +189,7 @@ public sealed class Tween
         Elapsed += dt;
         if (Elapsed < Delay) return;
         if (!Begun) Begin();
-        float t = Duration <= 0f ? 1f : MathF.Min(1f, (Elapsed - Delay) / Duration);
+        float t = Duration <= 0f ? 1f : float.Min(1f, (Elapsed - Delay) / Duration);
         Apply(t);
         StepCallback?.Invoke();
         if (t >= 1f && IsActive)
@@ -235,7 +235,7 @@ public sealed class Tween
                 FloatSetter!(From.X + (To.X - From.X) * e);
                 break;
             case TweenKind.Int:
-                IntSetter!((int)MathF.Round(From.X + (To.X - From.X) * e));
+                IntSetter!((int)float.Round(From.X + (To.X - From.X) * e));
                 break;
             case TweenKind.Vector:
                 VectorSetter!(Lerp3(e));
@@ -278,7 +278,7 @@ public sealed class Tween
 
     private Vector3 Lerp3(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);
 
-    private Vector3 Snap(Vector3 v) => ShakeSnapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
+    private Vector3 Snap(Vector3 v) => ShakeSnapping ? new Vector3(float.Round(v.X), float.Round(v.Y), float.Round(v.Z)) : v;
 
     private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 

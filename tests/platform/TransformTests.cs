@@ -13,7 +13,7 @@ public sealed class TransformTests
     public void EulerAnglesRoundTripAndApplyZThenXThenY(float x, float y, float z)
     {
         Quaternion q = Angles.FromEuler(x, y, z);
-        Quaternion expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Angles.DegToRad)
+        Quaternion expected = Quaternion.CreateFromAxisAngle(VectorMath.Up, y * Angles.DegToRad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Angles.DegToRad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Angles.DegToRad);
         Assert.True(Angles.Angle(q, expected) < 0.01f);
@@ -59,7 +59,7 @@ public sealed class TransformTests
         using var world = new TestWorld();
         Transform t = world.Create().Transform;
         t.Position = new Vector3(1, 0, 0);
-        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        t.RotateAround(Vector3.Zero, VectorMath.Up, 90);
         Assert.True((t.Position - new Vector3(0, 0, -1)).Length() < 1e-5f, t.Position.ToString());
         t.LookAt(new Vector3(0, 0, 5));
         Assert.True((t.Forward - Vector3.UnitZ).Length() < 1e-5f);
