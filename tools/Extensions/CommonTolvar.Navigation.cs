@@ -1,7 +1,7 @@
 using System.Numerics;
 using Paddock.Platform;
 
-namespace Tolvar;
+namespace Paddock.Tools;
 
 public static partial class CommonTolvar
 {
