@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+/// <summary>A box collider; <see cref="size"/> is the full extent along each local axis.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override ShapeSpec Describe(Vector3 lossyScale) =>
+        new(ShapeKind.Box, Vector3.Abs(size * lossyScale), 1);
+}
