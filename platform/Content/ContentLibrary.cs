@@ -1,0 +1,142 @@
+using System.Text.Json;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// The content folder of an engine: reads files under its root, loads named assets through their
+/// <see cref="IAssetKind"/> and keeps them until <see cref="Clear"/> (a reload from disk).
+/// Reach it with <c>engine.GetSystem&lt;ContentLibrary&gt;()</c> or <see cref="Current"/>.
+/// </summary>
+public sealed class ContentLibrary : IEngineSystem
+{
+    private readonly List<IAssetKind> _kinds = new();
+    private readonly Dictionary<(IAssetKind Kind, string Name), object> _assets = new();
+    private readonly HashSet<(IAssetKind Kind, string Name)> _loading = new();
+    private string? _root;
+
+    public ContentLibrary()
+    {
+        RegisterKind(new TemplateAssetKind());
+        foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
+    }
+
+    /// <summary>Registrations run for every new library (other parts of the engine add their asset kinds here).</summary>
+    public static readonly List<Action<ContentLibrary>> DefaultKinds = new();
+
+    /// <summary>The library of the current engine.</summary>
+    public static ContentLibrary Current => Engine.Current.GetSystem<ContentLibrary>();
+
+    /// <summary>The content folder; by default the nearest "content" folder beside the program or above the working folder.</summary>
+    public string Root
+    {
+        get => _root ??= FindDefaultRoot();
+        set
+        {
+            _root = Path.GetFullPath(value);
+            Clear();
+        }
+    }
+
+    public IReadOnlyList<IAssetKind> Kinds => _kinds;
+
+    /// <summary>Adds a kind, replacing an earlier one for the same asset type.</summary>
+    public void RegisterKind(IAssetKind kind)
+    {
+        _kinds.RemoveAll(k => k.AssetType == kind.AssetType);
+        _kinds.Add(kind);
+    }
+
+    /// <summary>The kind a field of this type refers to, or null.</summary>
+    public IAssetKind? KindFor(Type type)
+    {
+        foreach (IAssetKind kind in _kinds)
+        {
+            if (kind.AssetType == type) return kind;
+        }
+        foreach (IAssetKind kind in _kinds)
+        {
+            if (kind.AssetType.IsAssignableFrom(type)) return kind;
+        }
+        return null;
+    }
+
+    /// <summary>Forgets every loaded asset, so the next use reads the files again.</summary>
+    public void Clear()
+    {
+        _assets.Clear();
+        _loading.Clear();
+    }
+
+    public T Get<T>(string name) where T : class
+    {
+        IAssetKind kind = KindFor(typeof(T)) ?? throw new InvalidOperationException($"No asset kind serves {typeof(T).Name}.");
+        return (T)Get(kind, name);
+    }
+
+    /// <summary>The asset of this kind and name, loading it on first use; throws <see cref="ContentException"/> when it cannot.</summary>
+    public object Get(IAssetKind kind, string name)
+    {
+        if (_assets.TryGetValue((kind, name), out object? asset)) return asset;
+        string file = FileOf(kind, name);
+        if (!_loading.Add((kind, name)))
+        {
+            throw new ContentException(file, null, null, $"{kind.Folder} \"{name}\" refers to itself while it is being loaded");
+        }
+        try
+        {
+            if (!File.Exists(FullPath(file))) throw new ContentException(file, null, null, $"missing {kind.AssetType.Name}: no file {file} under {Root}");
+            object loaded = kind.Load(this, name, file);
+            _assets[(kind, name)] = loaded;
+            return loaded;
+        }
+        finally
+        {
+            _loading.Remove((kind, name));
+        }
+    }
+
+    /// <summary>Lets a kind publish its asset before its file is fully read, so the file can refer to itself.</summary>
+    public void PublishEarly(IAssetKind kind, string name, object asset) => _assets[(kind, name)] = asset;
+
+    /// <summary>Withdraws an asset whose file failed after <see cref="PublishEarly"/>.</summary>
+    public void Withdraw(IAssetKind kind, string name) => _assets.Remove((kind, name));
+
+    public bool IsLoaded(IAssetKind kind, string name) => _assets.ContainsKey((kind, name));
+
+    /// <summary>Whether the asset's file is being read right now (a reference to it is a cycle).</summary>
+    public bool IsLoading(IAssetKind kind, string name) => _loading.Contains((kind, name));
+
+    public static string FileOf(IAssetKind kind, string name) => $"{kind.Folder}/{name}{kind.Extension}";
+
+    public string FullPath(string relativeFile) => Path.Combine(Root, relativeFile.Replace('/', Path.DirectorySeparatorChar));
+
+    public bool Exists(string relativeFile) => File.Exists(FullPath(relativeFile));
+
+    /// <summary>Reads and parses a JSON file under the root; a missing or malformed file is a <see cref="ContentException"/>.</summary>
+    public JsonDocument ReadJson(string relativeFile)
+    {
+        string path = FullPath(relativeFile);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(relativeFile, null, null, $"cannot read {path}: {e.Message}", e);
+        }
+        return ContentJson.Parse(relativeFile, text);
+    }
+
+    public static string FindDefaultRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (DirectoryInfo? dir = new(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes", "index.json"))) return candidate;
+        }
+        return beside;
+    }
+}

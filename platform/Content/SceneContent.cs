@@ -1,0 +1,101 @@
+using System.Text.Json;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// Scene files: content/scenes/index.json lists the scenes in build order ({"scenes": ["zoo", ...]});
+/// content/scenes/NAME.json holds {"objects": [...]} and optionally "variables" for the scene variables.
+/// </summary>
+public static class SceneContent
+{
+    public const string IndexFile = "scenes/index.json";
+
+    private static readonly string[] SceneKeys = ["objects"];
+
+    /// <summary>
+    /// Readers of extra top-level keys of scene files (the graph runtime reads "variables"): each reads its
+    /// values and returns what to apply to the scene once every reference is bound.
+    /// </summary>
+    public static readonly Dictionary<string, Func<ContentReader, JsonElement, Action<Scene>>> SceneSections = new();
+
+    /// <summary>The scene names of index.json in build order.</summary>
+    public static List<string> ReadIndex(ContentLibrary library)
+    {
+        using JsonDocument doc = library.ReadJson(IndexFile);
+        var where = new ContentLocation(IndexFile, null, "scenes");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+        {
+            throw where.Error("expected {\"scenes\": [\"name\", ...]}");
+        }
+        var names = new List<string>();
+        foreach (JsonElement item in list.EnumerateArray())
+        {
+            string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            if (string.IsNullOrWhiteSpace(name) || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
+            {
+                throw where.Error($"expected a scene file name without folders, found {ContentJson.Describe(item)}");
+            }
+            if (names.Contains(name)) throw where.Error($"scene \"{name}\" is listed twice");
+            names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>Adds every scene of index.json to the engine's build list, in order; returns their names.</summary>
+    public static List<string> RegisterAll(Engine engine)
+    {
+        ContentLibrary library = engine.GetSystem<ContentLibrary>();
+        List<string> names = ReadIndex(library);
+        foreach (string name in names)
+        {
+            string sceneName = name;
+            engine.Scenes.Add(new SceneEntry(sceneName, scene => Build(library, scene, FileOf(sceneName))));
+        }
+        return names;
+    }
+
+    public static string FileOf(string sceneName) => $"scenes/{sceneName}.json";
+
+    /// <summary>Forgets loaded assets and loads the active scene again from its files (at the end of the frame).</summary>
+    public static void ReloadCurrent(Engine engine)
+    {
+        engine.GetSystem<ContentLibrary>().Clear();
+        int index = engine.Scenes.ActiveScene.BuildIndex;
+        if (index >= 0) engine.Scenes.Load(index);
+        else engine.Log.Warning($"Scene \"{engine.Scenes.ActiveScene.Name}\" is not in the build list; nothing to reload.");
+    }
+
+    /// <summary>
+    /// Reads a scene file and places its objects in <paramref name="scene"/>. Everything is read and bound
+    /// before the first object enters the scene, so an error leaves the scene as it was.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> Build(ContentLibrary library, Scene scene, string file)
+    {
+        using JsonDocument doc = library.ReadJson(file);
+        JsonElement json = doc.RootElement;
+        var where = new ContentLocation(file, null, null);
+        if (json.ValueKind != JsonValueKind.Object) throw where.Error("expected {\"objects\": [...]}");
+        foreach (JsonProperty p in json.EnumerateObject())
+        {
+            if (Array.IndexOf(SceneKeys, p.Name) < 0 && !SceneSections.ContainsKey(p.Name))
+            {
+                throw where.WithField(p.Name).Error($"unknown key \"{p.Name}\"; expected one of {string.Join(", ", SceneKeys)}");
+            }
+        }
+        var reader = new ContentReader(library, file);
+        if (json.TryGetProperty("objects", out JsonElement objects))
+        {
+            if (objects.ValueKind != JsonValueKind.Array) throw where.WithField("objects").Error($"expected a list of objects, found {ContentJson.Describe(objects)}");
+            foreach (JsonElement obj in objects.EnumerateArray()) reader.ReadRoot(obj);
+        }
+        var appliers = new List<Action<Scene>>();
+        foreach (JsonProperty p in json.EnumerateObject())
+        {
+            if (SceneSections.TryGetValue(p.Name, out var read)) appliers.Add(read(reader, p.Value));
+        }
+        reader.BindReferences();
+        foreach (Action<Scene> apply in appliers) apply(scene);
+        foreach (SceneObject root in reader.Roots) scene.Add(root);
+        return reader.Roots;
+    }
+}
