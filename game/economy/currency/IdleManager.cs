@@ -7,20 +7,17 @@ namespace Paddock.Game;
 /// Holds the scene's balances and is the only place where money is spent; binds the joystick to the
 /// player's character at start.
 /// </summary>
-public sealed class IdleManager : Singleton<IdleManager>
+public sealed partial class IdleManager : Singleton<IdleManager>
 {
     public PlayerBody? player;
-    public EasyCharacterController? easyCharacterController;
     public int totalGold;
     public int totalGem;
 
     public int TotalGold => totalGold;
 
-    protected override void OnStart()
-    {
-        if (!easyCharacterController.IsLive() || !player.IsLive()) return;
-        easyCharacterController.ChangeCharacter(player.Get<EasyCharacterMove>());
-    }
+    protected override void OnStart() => BindController();
+
+    partial void BindController();
 
     public int GetCurrency(Currency currency) => currency == Currency.Gem ? totalGem : totalGold;
 

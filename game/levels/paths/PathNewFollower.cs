@@ -1,4 +1,5 @@
 using Paddock.Platform;
+using Paddock.Tools;
 using Tolvar;
 
 namespace Paddock.Game;
