@@ -58,7 +58,7 @@ public sealed class ObstacleConsume : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (pause || !TolvarExtensions.CompareLayer(target, other)) return;
+        if (pause || !target.CompareLayer(other.SceneObject.Layer)) return;
         targetBody = other.SceneObject.Get<PlayerBody>();
         onMine = true;
         iConsume?.OnConsume();
@@ -67,7 +67,7 @@ public sealed class ObstacleConsume : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (pause || !TolvarExtensions.CompareLayer(target, other)) return;
+        if (pause || !target.CompareLayer(other.SceneObject.Layer)) return;
         onMine = false;
         iConsume?.OutConsume();
         StopRoutine(nameof(ConsumeGold));

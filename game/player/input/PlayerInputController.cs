@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paddock.Platform;
+using Paddock.Tools;
 
 namespace Paddock.Game;
 
@@ -16,8 +17,8 @@ public sealed class PlayerInputController : Component
 
     public EditorListOption type;
     public bool inputStart;
-    public InputEvent beforeDown = new();
-    public InputEvent beforeUp = new();
+    public GameEvent beforeDown = new();
+    public GameEvent beforeUp = new();
     public ClickEvt click = new();
     public MoveEvt move = new();
     public TurnEvt turn = new();
@@ -38,8 +39,8 @@ public sealed class PlayerInputController : Component
     {
         instance = this;
         // Listeners set up before creation are dropped on purpose: they are added at run time.
-        beforeDown = new InputEvent();
-        beforeUp = new InputEvent();
+        beforeDown = new GameEvent();
+        beforeUp = new GameEvent();
         click = new ClickEvt();
         move = new MoveEvt();
         turn = new TurnEvt();
@@ -55,7 +56,7 @@ public sealed class PlayerInputController : Component
             _down = PointerPosition();
             _mouseDown = true;
             _evtPresent = false;
-            beforeDown.Raise();
+            beforeDown.Invoke();
         }
         switch (type)
         {
@@ -67,8 +68,8 @@ public sealed class PlayerInputController : Component
         }
         if (Input.PointerUp)
         {
-            if (_evtPresent) beforeUp.Raise();
-            else click.Raise();
+            if (_evtPresent) beforeUp.Invoke();
+            else click.Invoke();
             _mouseDown = false;
             lastDirection = Vector3.Zero;
             lastPosition = Vector3.Zero;
@@ -88,7 +89,7 @@ public sealed class PlayerInputController : Component
         float dy = Input.Axis("Mouse Y");
         if (MathF.Abs(dx) > StillAxis || MathF.Abs(dy) > StillAxis) return;
         _evtPresent = true;
-        turn.Raise(_down, _down - PointerPosition());
+        turn.Invoke(_down, _down - PointerPosition());
     }
 
     private void Drive()
@@ -106,7 +107,7 @@ public sealed class PlayerInputController : Component
         if (word.Length > 0 && word != _direction)
         {
             _direction = word;
-            move.Raise(word);
+            move.Invoke(word);
         }
     }
 
@@ -116,7 +117,7 @@ public sealed class PlayerInputController : Component
         _evtPresent = true;
         Vector3 v = PointerPosition() - _down;
         float length = v.Length();
-        joy.Raise(length > VectorMath.NormalizeEpsilon ? v / length : Vector3.Zero);
+        joy.Invoke(length > VectorMath.NormalizeEpsilon ? v / length : Vector3.Zero);
     }
 
     private void HandMove()
@@ -129,7 +130,7 @@ public sealed class PlayerInputController : Component
         if (VectorMath.Approximately(direction, Vector3.Zero)) direction = lastDirection;
         _evtPresent = true;
         lastPosition = position;
-        hand.Raise(direction);
+        hand.Invoke(direction);
         lastDirection = direction;
     }
 
@@ -137,7 +138,7 @@ public sealed class PlayerInputController : Component
     {
         _evtPresent = true;
         Vector3 position = PointerPosition();
-        hand.Raise(position - _down);
+        hand.Invoke(position - _down);
         _down = position;
     }
 }

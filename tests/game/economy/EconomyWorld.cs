@@ -3,6 +3,7 @@ using Paddock.Game;
 using Paddock.Platform;
 using Paddock.Tests.Game;
 using Tolvar;
+using EventManager = Paddock.Game.EventManager;
 
 namespace Paddock.Tests.Game.Economy;
 
@@ -19,7 +20,7 @@ internal sealed class EconomyWorld : IDisposable
     public readonly TestCollider PlayerCollider;
     public readonly Template Bar;
 
-    public EconomyWorld(int gold = 1000, int gem = 0)
+    public EconomyWorld(int gold = 1000, int gem = 0, int bagLevels = 20)
     {
         World = new TestWorld();
         Manager = World.Create("IdleManager").Add<IdleManager>();
@@ -32,7 +33,10 @@ internal sealed class EconomyWorld : IDisposable
         PlayerCollider = character.Add<TestCollider>();
         SceneObject back = World.Create("playerBag", character);
         back.Transform.LocalPosition = new Vector3(0, 1, -0.3f);
+        back.SetActive(false);
         Bag = back.Add<PlayerBag>();
+        Bag.rcy = new Vector3(1, 1, bagLevels);
+        back.SetActive(true);
         SceneObject hands = World.Create("playerHold", character);
         Player = character.Add<PlayerBody>();
         Player.playerBag = Bag;

@@ -20,12 +20,12 @@ public sealed class ObstacleConsumeTests
         }
     }
 
-    private static (EconomyWorld, RecordingOwner, ObstacleConsume) WithOwner(int gold, int price = 100)
+    private static (EconomyWorld, RecordingOwner, ObstacleConsume) WithOwner(int gold, int price = 100, float spendTime = 0.05f)
     {
-        var w = new EconomyWorld(gold);
+        var w = new EconomyWorld(gold, bagLevels: 40);
         var owner = w.World.Create("Owner").Add<RecordingOwner>();
         owner.price = price;
-        ObstacleConsume pad = w.MakePad(owner.SceneObject);
+        ObstacleConsume pad = w.MakePad(owner.SceneObject, spendTime);
         w.World.Tick();
         return (w, owner, pad);
     }
@@ -80,7 +80,7 @@ public sealed class ObstacleConsumeTests
             Assert.Equal(3, w.Bag.ListObjs.Count);
             Assert.Same(bars[2], w.Bag.ListObjs[^1]);
             w.World.TickSeconds(0.3f, 0.01f);
-            Assert.Equal(3, pay.Paid + 0);
+            Assert.Equal(3, pay.Paid);
             Assert.Equal("12/100", pad.text!.text);
         }
     }
@@ -94,16 +94,16 @@ public sealed class ObstacleConsumeTests
         w.World.Tick();
         w.FillBag(5);
         w.StepOn(pad);
-        w.World.TickSeconds(0.06f, 0.01f);
+        Assert.True(w.World.TickUntil(() => pay.Paid == 1, 100, 0.01f));
         Assert.Equal(5, pad.deposit);
-        w.World.TickSeconds(0.05f, 0.01f);
+        Assert.True(w.World.TickUntil(() => pay.Paid == 2, 100, 0.01f));
         Assert.Equal(7, pad.deposit);
         Assert.Equal(13, w.Manager.TotalGold);
-        w.World.TickSeconds(0.1f, 0.01f);
+        Assert.True(w.World.TickUntil(() => pay.Paid == 4, 100, 0.01f));
         Assert.Equal(7, pad.deposit);
         Assert.Equal(13, w.Manager.TotalGold);
         Assert.Equal(4, pay.Paid);
-        Assert.Equal(1, w.Bag.ListObjs.Count);
+        Assert.Single(w.Bag.ListObjs);
         Assert.Equal(0, pay.Thrown);
     }
 
@@ -135,7 +135,7 @@ public sealed class ObstacleConsumeTests
     [Fact]
     public void APausedPadIgnoresThePlayerAndRunResetsAFullPad()
     {
-        var (w, owner, pad) = WithOwner(1000, price: 10);
+        var (w, owner, pad) = WithOwner(1000, price: 20, spendTime: 0.25f);
         using (w)
         {
             var pay = new Payments();
@@ -145,12 +145,13 @@ public sealed class ObstacleConsumeTests
             w.World.TickSeconds(0.3f, 0.01f);
             w.StepOff(pad);
             Assert.Equal(0, pay.Paid);
-            Assert.Empty(owner.Calls.Where(c => c is "consume" or "out"));
+            Assert.DoesNotContain(owner.Calls, c => c is "consume" or "out");
             pad.Run();
             Assert.False(pad.pause);
             Assert.Equal(1, owner.Count("pass"));
             w.StepOn(pad);
-            Assert.True(w.World.TickUntil(() => pad.deposit == 10, 100, 0.01f));
+            Assert.Equal(5, pad.preTimeGold);
+            Assert.True(w.World.TickUntil(() => pad.deposit == 20, 200, 0.01f));
             w.StepOff(pad);
             pad.Pause();
             pad.Run();

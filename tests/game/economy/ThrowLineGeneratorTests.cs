@@ -2,6 +2,7 @@ using System.Numerics;
 using Paddock.Game;
 using Paddock.Platform;
 using Tolvar;
+using EventManager = Paddock.Game.EventManager;
 
 namespace Paddock.Tests.Game.Economy;
 

@@ -12,13 +12,13 @@ public sealed class PlayerInputControllerTests
 
         public Recorder(PlayerInputController c)
         {
-            c.beforeDown.Add(() => Events.Add("down"));
-            c.beforeUp.Add(() => Events.Add("up"));
-            c.click.Add(() => Events.Add("click"));
-            c.move.Add(w => Events.Add("move " + w));
-            c.turn.Add((p, o) => Events.Add($"turn {o.X},{o.Y}"));
-            c.joy.Add(v => Events.Add($"joy {v.X},{v.Y}"));
-            c.hand.Add(v => Events.Add($"hand {v.X},{v.Y}"));
+            c.beforeDown.AddListener(() => Events.Add("down"));
+            c.beforeUp.AddListener(() => Events.Add("up"));
+            c.click.AddListener(() => Events.Add("click"));
+            c.move.AddListener(w => Events.Add("move " + w));
+            c.turn.AddListener((p, o) => Events.Add($"turn {o.X},{o.Y}"));
+            c.joy.AddListener(v => Events.Add($"joy {v.X},{v.Y}"));
+            c.hand.AddListener(v => Events.Add($"hand {v.X},{v.Y}"));
         }
     }
 
@@ -129,7 +129,7 @@ public sealed class PlayerInputControllerTests
         holder.SetActive(false);
         var c = holder.Add<PlayerInputController>();
         int early = 0;
-        c.click.Add(() => early++);
+        c.click.AddListener(() => early++);
         holder.SetActive(true);
         c.type = EditorListOption.Human;
         c.inputStart = true;
