@@ -1,0 +1,7 @@
+namespace Paddock.Game;
+
+public enum Currency
+{
+    Gold = 0,
+    Gem = 1,
+}

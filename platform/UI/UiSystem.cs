@@ -1,0 +1,255 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// Lays the canvases out on the screen, answers pointer raycasts against them and turns pointer presses
+/// into button clicks and toggle flips. World-space elements are laid out facing the main camera, under
+/// every screen canvas; screen canvases stack by sort order; later siblings draw over earlier ones.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UiGraphic> _graphics = new();
+    private readonly List<UiHit> _hits = new();
+    private int _builtFrame = -1;
+    private int _builtWidth, _builtHeight;
+    private Component? _pressed;
+
+    // Per-build context of world-space layout.
+    private Camera? _camera;
+    private Matrix4x4 _view;
+    private int _width, _height;
+
+    public static UiSystem Current => Engine.Current.GetSystem<UiSystem>();
+
+    /// <summary>The last layout, in drawing order.</summary>
+    public IReadOnlyList<UiDrawItem> Items => _items;
+
+    /// <summary>Whether the pointer went down on a UI element this frame (world input should ignore that press).</summary>
+    public bool PointerDownOnUi { get; private set; }
+
+    /// <summary>Lays out every enabled canvas for a screen of this size.</summary>
+    public void Layout(int width, int height)
+    {
+        _items.Clear();
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        Engine engine = Engine.Current;
+        _builtFrame = engine.Clock.FrameCount;
+        _builtWidth = width;
+        _builtHeight = height;
+        RenderWorld world = engine.GetSystem<RenderWorld>();
+        SortCanvases(world.Canvases);
+
+        _camera = world.MainCamera;
+        if (_camera != null) _view = _camera.ViewMatrix;
+        int worldStart = _items.Count;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            Canvas canvas = _sorted[i];
+            if (canvas.mode == CanvasMode.WorldSpace && _camera != null) LayoutWorld(canvas.Transform, canvas, 1f, true, true);
+        }
+        SortWorldItemsFarToNear(worldStart);
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            Canvas canvas = _sorted[i];
+            if (canvas.mode != CanvasMode.ScreenSpace) continue;
+            float scale = canvas.ScaleFactor(_height);
+            Vector2 units = new Vector2(_width, _height) / scale;
+            LayoutScreen(canvas.Transform, Vector2.Zero, units, new Vector2(scale), 1f, true, true, isCanvasRoot: true);
+        }
+    }
+
+    /// <summary>Every element under the pixel that takes raycasts, topmost first, appended to <paramref name="results"/>.</summary>
+    public void Raycast(Vector2 pixel, List<UiHit> results)
+    {
+        EnsureLayout();
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            UiDrawItem item = _items[i];
+            if (!item.Graphic.raycastTarget || !item.BlocksRaycasts) continue;
+            if (item.ScreenRect.Contains(pixel)) results.Add(new UiHit(item.Graphic, item.ScreenRect));
+        }
+    }
+
+    public bool IsOverUi(Vector2 pixel)
+    {
+        _hits.Clear();
+        Raycast(pixel, _hits);
+        return _hits.Count > 0;
+    }
+
+    public void Frame(float dt) => HandlePointer(Engine.Current.Input);
+
+    private void HandlePointer(InputState input)
+    {
+        PointerDownOnUi = false;
+        if (!input.PointerDown && !input.PointerUp) return;
+        EnsureLayout(force: true);
+        if (input.PointerDown)
+        {
+            _pressed = TargetAt(input.PointerPosition, out bool overUi);
+            PointerDownOnUi = overUi;
+        }
+        if (input.PointerUp)
+        {
+            Component? released = TargetAt(input.PointerPosition, out _);
+            Component? pressed = _pressed;
+            _pressed = null;
+            if (pressed == null || released != pressed || !pressed.IsActiveAndEnabled) return;
+            if (pressed is UiButton button) button.Click();
+            else if (pressed is UiToggle toggle) toggle.Click();
+        }
+    }
+
+    // The button or toggle that owns the topmost hit element, if it may be pressed.
+    private Component? TargetAt(Vector2 pixel, out bool overUi)
+    {
+        _hits.Clear();
+        Raycast(pixel, _hits);
+        overUi = _hits.Count > 0;
+        if (!overUi) return null;
+        UiGraphic top = _hits[0].Graphic;
+        bool interactable = true;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            if (_items[i].Graphic == top)
+            {
+                interactable = _items[i].Interactable;
+                break;
+            }
+        }
+        if (!interactable) return null;
+        for (Transform? t = top.Transform; t != null; t = t.Parent)
+        {
+            SceneObject o = t.SceneObject;
+            if (o.Get<UiButton>() is { } button) return button.enabled && button.interactable ? button : null;
+            if (o.Get<UiToggle>() is { } toggle) return toggle.enabled && toggle.interactable ? toggle : null;
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private void EnsureLayout(bool force = false)
+    {
+        ScreenInfo screen = Engine.Current.Screen;
+        if (!force && _builtFrame == Engine.Current.Clock.FrameCount && _builtWidth == screen.Width && _builtHeight == screen.Height) return;
+        Layout(screen.Width, screen.Height);
+    }
+
+    private void SortCanvases(IReadOnlyList<Canvas> canvases)
+    {
+        _sorted.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].sortOrder > c.sortOrder) at--;
+            _sorted.Insert(at, c);
+        }
+    }
+
+    private void LayoutScreen(Transform t, Vector2 parentMin, Vector2 parentSize, Vector2 parentScale, float alpha, bool interactable, bool blocks, bool isCanvasRoot)
+    {
+        SceneObject obj = t.SceneObject;
+        if (!obj.ActiveSelf) return;
+        if (!isCanvasRoot && obj.Get<Canvas>() is { enabled: true }) return;
+        Vector2 min = parentMin, size = parentSize, scale = parentScale;
+        UiRect? rect = obj.Get<UiRect>();
+        if (rect != null && !isCanvasRoot)
+        {
+            size = rect.SizeIn(parentSize);
+            Vector3 localScale = t.LocalScale;
+            scale = parentScale * new Vector2(localScale.X, localScale.Y);
+            Vector2 pivotPixel = parentMin + rect.PivotIn(parentSize) * parentScale;
+            min = pivotPixel - rect.pivot * size * scale;
+        }
+        Gate(obj, ref alpha, ref interactable, ref blocks);
+        RectangleF screenRect = Normalized(min, size * scale);
+        AddGraphics(obj, screenRect, alpha, MathF.Abs(scale.Y), false, 0f, interactable, blocks);
+        for (int i = 0; i < t.ChildCount; i++) LayoutScreen(t.GetChild(i), min, size, scale, alpha, interactable, blocks, isCanvasRoot: false);
+    }
+
+    private void LayoutWorld(Transform t, Canvas canvas, float alpha, bool interactable, bool blocks)
+    {
+        SceneObject obj = t.SceneObject;
+        if (!obj.ActiveSelf) return;
+        if (t != canvas.Transform && obj.Get<Canvas>() is { enabled: true }) return;
+        Gate(obj, ref alpha, ref interactable, ref blocks);
+        UiRect? rect = obj.Get<UiRect>();
+        if (rect != null && _camera != null)
+        {
+            Vector3 pivotWorld = t.Position;
+            float depth = Vector3.Transform(pivotWorld, _view).Z;
+            if (depth > _camera.nearClip)
+            {
+                Vector3 screen = _camera.WorldToScreenPoint(pivotWorld, _width, _height);
+                float pixelsPerWorld = _camera.orthographic
+                    ? _height / (2f * MathF.Max(1e-4f, _camera.orthographicSize))
+                    : _height / (2f * depth * MathF.Tan(Math.Clamp(_camera.fieldOfView, 0.01f, 179f) * 0.5f * Angles.DegToRad));
+                Vector3 lossy = t.LossyScale;
+                Vector2 perUnit = new Vector2(lossy.X, lossy.Y) * canvas.worldUnitsPerUnit * pixelsPerWorld;
+                Vector2 pixelSize = rect.size * perUnit;
+                Vector2 min = new Vector2(screen.X, screen.Y) - rect.pivot * pixelSize;
+                AddGraphics(obj, Normalized(min, pixelSize), alpha, MathF.Abs(perUnit.Y), true, depth, interactable, blocks);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) LayoutWorld(t.GetChild(i), canvas, alpha, interactable, blocks);
+    }
+
+    private static void Gate(SceneObject obj, ref float alpha, ref bool interactable, ref bool blocks)
+    {
+        CanvasGroup? group = obj.Get<CanvasGroup>();
+        if (group == null || !group.enabled) return;
+        alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        interactable &= group.interactable;
+        blocks &= group.blocksRaycasts;
+    }
+
+    private void AddGraphics(SceneObject obj, RectangleF rect, float alpha, float pixelsPerUnit, bool worldSpace, float depth, bool interactable, bool blocks)
+    {
+        _graphics.Clear();
+        obj.GetAll(_graphics);
+        for (int i = 0; i < _graphics.Count; i++)
+        {
+            UiGraphic g = _graphics[i];
+            if (!g.enabled) continue;
+            _items.Add(new UiDrawItem(g, rect, alpha * g.color.A, pixelsPerUnit, worldSpace, depth, interactable, blocks));
+        }
+    }
+
+    private void SortWorldItemsFarToNear(int start)
+    {
+        // Insertion sort: world labels are few, and a stable order keeps siblings as authored.
+        for (int i = start + 1; i < _items.Count; i++)
+        {
+            UiDrawItem item = _items[i];
+            int j = i - 1;
+            while (j >= start && _items[j].Depth < item.Depth)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = item;
+        }
+    }
+
+    private static RectangleF Normalized(Vector2 min, Vector2 size)
+    {
+        if (size.X < 0f)
+        {
+            min.X += size.X;
+            size.X = -size.X;
+        }
+        if (size.Y < 0f)
+        {
+            min.Y += size.Y;
+            size.Y = -size.Y;
+        }
+        return new RectangleF(min.X, min.Y, size.X, size.Y);
+    }
+
+    void IEngineSystem.SceneUnloading(Scene scene) => _pressed = null;
+}

@@ -1,0 +1,46 @@
+using System.Reflection;
+
+namespace Paddock.Tools;
+
+public static partial class CommonTolvar
+{
+    /// <summary>The module searched first by <see cref="LoadCheck"/>.</summary>
+    public const string ToolsModuleName = "com.tolvar";
+
+    /// <summary>The game's main module when no other is set: the assembly that holds the game module.</summary>
+    public const string GameModuleName = "Paddock.Game";
+
+    /// <summary>Overrides the game's main module (for hosts that ship the game under another name, and tests).</summary>
+    public static Assembly? MainModule { get; set; }
+
+    /// <summary>
+    /// The game's class registry: the module "com.tolvar" when it can be loaded, else (after writing the
+    /// failure to the standard output) the game's main module.
+    /// </summary>
+    public static ClassRegistry LoadCheck()
+    {
+        try
+        {
+            return ClassRegistry.Of(Assembly.Load(new AssemblyName(ToolsModuleName)));
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            Console.WriteLine(e.Message);
+        }
+        return ClassRegistry.Of(ResolveMainModule());
+    }
+
+    private static Assembly ResolveMainModule()
+    {
+        if (MainModule != null) return MainModule;
+        try
+        {
+            return Assembly.Load(new AssemblyName(GameModuleName));
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            // A host without the game module: its own entry assembly is the main module.
+            return Assembly.GetEntryAssembly() ?? typeof(CommonTolvar).Assembly;
+        }
+    }
+}
