@@ -185,4 +185,37 @@ public sealed class NavigationMeshTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new NavigationMeshOptions { CellSize = 0f });
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetAreaCost(32, 2f));
     }
+
+    [Fact]
+    public void AnAuthoredSetupSetsTheOptions_AndABadValueIsLoggedAndIgnored()
+    {
+        using var world = new TestWorld();
+        Floor(world, Vector3.Zero, 10f, 10f);
+        SceneObject settings = world.Create("Navigation");
+        NavigationMeshSetup setup = settings.Add<NavigationMeshSetup>();
+        setup.enabled = false;
+        setup.agentRadius = 1f;
+        setup.enabled = true;
+        NavigationMesh mesh = NavigationMesh.Of(world.Scene);
+        Assert.Equal(1f, mesh.Options.AgentRadius);
+        Assert.Equal(64f, TriangleArea(mesh.Triangulate()), 2);
+
+        setup.enabled = false;
+        setup.cellSize = -2f;
+        setup.enabled = true;
+        Assert.Equal(1f, mesh.Options.AgentRadius);
+        Assert.Equal(0.25f, mesh.Options.CellSize);
+        Assert.Contains(world.Errors, e => e.Contains("\"Navigation\"") && e.Contains("CellSize is -2"));
+    }
+
+    [Fact]
+    public void AnObjectKeptAcrossSceneLoadsWalksOnTheActiveScenesMesh()
+    {
+        using var world = new TestWorld();
+        Floor(world, Vector3.Zero, 10f, 10f);
+        NavigationAgent agent = world.Create("Companion").Add<NavigationAgent>();
+        agent.SceneObject.KeepAcrossSceneLoads();
+        Assert.Same(NavigationMesh.Of(world.Scene), agent.Mesh);
+        Assert.True(agent.SetDestination(new Vector3(3f, 0f, 0f)));
+    }
 }
