@@ -1,0 +1,6 @@
+using Paddock.Platform;
+
+namespace Paddock.Game;
+
+/// <summary>A marker without data or behaviour.</summary>
+public sealed class ObstacleSpendSington : Component;

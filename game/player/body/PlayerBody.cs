@@ -1,0 +1,166 @@
+using Paddock.Platform;
+using Paddock.Tools;
+
+namespace Paddock.Game;
+
+/// <summary>
+/// The heart of a humanoid character: its state machine (alive, dead, dragging a dead body, being
+/// dragged, carrying), the listener of its own movement, and the owner of its two carried piles.
+/// </summary>
+public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateBase>
+{
+    public const string FloorName = "Floor";
+    public const string KillTag = "Kill";
+    public const string RespawnEvent = "BornNewPlayer";
+    public const string CatchingEvent = "Catching";
+    public const string ControllerVariable = "PlayerController";
+
+    public bool NPC;
+    public PlayerPose? pose;
+    public RagdollController? activeRagdoll;
+    public float speedNormal = 2.7f;
+    [NotAuthored] public float speed;
+    public Material? liveShader;
+    public Material? deathShader;
+    [NotAuthored] public PlayerBody? catchBody;
+    [NotAuthored] public bool Catching;
+    public HandReachSolver? bodyIK;
+    public SceneObject[] UI = Array.Empty<SceneObject>();
+    public SceneObject? body;
+    public PlayerBag? playerBag;
+    public PlayerBag? playerHold;
+    public List<SceneObject> throwStuff = new();
+    public float rotationSpeed = 360f;
+    public bool bashing;
+
+    private Routine? _stateRoutine;
+    private Action? _forgetCatchBody;
+
+    public PlayerBody()
+    {
+        prefixName = "PlayerState";
+    }
+
+    internal Action ForgetCatchBody => _forgetCatchBody ??= () => catchBody = null;
+
+    /// <summary>Fills the references from the body's own object and its neighbours.</summary>
+    public void GetProperty()
+    {
+        pose = GetInChildren<PlayerPose>(true);
+        Transform? parent = Transform.Parent;
+        activeRagdoll = parent != null ? FirstInChildren<RagdollController>(parent) : null;
+        bodyIK = Get<HandReachSolver>();
+        FindMovementParts();
+    }
+
+    private static T? FirstInChildren<T>(Transform parent) where T : class
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            T? found = parent.GetChild(i).SceneObject.GetInChildren<T>(true);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void Death(bool hide = false, bool trigger = true)
+    {
+        if (CurrentState == PlayerType.Dead) return;
+        if (trigger && !NPC) RaiseRespawn();
+        CurrentState = PlayerType.Dead;
+        if (hide && Transform.Parent != null) Transform.Parent.SceneObject.SetActive(false);
+    }
+
+    public void ShowUI(bool show = true)
+    {
+        for (int i = 0; i < UI.Length; i++)
+        {
+            if (UI[i].IsLive()) UI[i].SetActive(show);
+        }
+    }
+
+    public void CatchBody(PlayerBody target)
+    {
+        if (Catching || catchBody.IsLive() || !target.IsLive() || target.CurrentState != PlayerType.Dead || CurrentState != PlayerType.Alive) return;
+        catchBody = target;
+        CurrentState = PlayerType.Catching;
+        target.CurrentState = PlayerType.Dragging;
+        if (Current != null) _stateRoutine = StartRoutine(Current.Coroutine());
+    }
+
+    public void CheckHold(Transform trans)
+    {
+        if (trans != null && trans.SceneObject.Get<IHoldStuff>() is { } stuff) stuff.Hold();
+    }
+
+    /// <summary>Ends the routine the current state started, if it still runs.</summary>
+    public void NoCoroutine()
+    {
+        StopRoutine(_stateRoutine);
+        _stateRoutine = null;
+    }
+
+    /// <summary>Turns the character's movement and its motor on or off.</summary>
+    public void EnableMove(bool eb = true) => SwitchMovement(eb);
+
+    public void ThrowStuff()
+    {
+        Transform? drop = body.IsLive() ? body.Transform.Parent : null;
+        for (int i = throwStuff.Count - 1; i >= 0; i--)
+        {
+            SceneObject item = throwStuff[i];
+            throwStuff.RemoveAt(i);
+            if (!item.IsLive()) continue;
+            item.Transform.SetParent(drop, keepWorldPlacement: true);
+            if (item.Get<Collider>() is { } collider) collider.enabled = true;
+            GiveRigidBody(item);
+            item.Get<IHoldStuff>()?.ThrowOut();
+        }
+    }
+
+    /// <summary>Sets the speed and hands it to the movement.</summary>
+    internal void SetSpeed(float value)
+    {
+        speed = value;
+        ApplyMoveSpeed();
+    }
+
+    internal void SetMaterial(Material? material)
+    {
+        if (material == null || !body.IsLive()) return;
+        if (body.Get<Renderer>() is { } renderer) renderer.sharedMaterial = material;
+    }
+
+    /// <summary>Connects the hand joints to the hands of <paramref name="target"/>, or frees them when none.</summary>
+    internal void ConnectHands(PlayerBody? target) => ConnectHandJoints(target);
+
+    internal void RaiseCatching(bool catching) => RaiseCatchingEvent(catching);
+
+    /// <summary>Makes the floor piece the camera rig's centre unless it already is.</summary>
+    internal static void FrameFloor(Transform floor) => FrameFloorPiece(floor);
+
+    private void RaiseRespawn() => RaiseRespawnEvent();
+
+    private void FloorContact(Collider hitCollider)
+    {
+        Current?.OnGroundHit(hitCollider);
+        if (NPC || CurrentState == PlayerType.Dead || hitCollider.SceneObject.Name != FloorName) return;
+        FrameFloor(hitCollider.Transform);
+    }
+
+    partial void FindMovementParts();
+
+    partial void SwitchMovement(bool eb);
+
+    partial void ApplyMoveSpeed();
+
+    partial void GiveRigidBody(SceneObject item);
+
+    partial void ConnectHandJoints(PlayerBody? target);
+
+    partial void RaiseRespawnEvent();
+
+    partial void RaiseCatchingEvent(bool catching);
+
+    static partial void FrameFloorPiece(Transform floor);
+}
