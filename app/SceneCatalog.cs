@@ -1,4 +1,3 @@
-using System.Numerics;
 using Paddock.Platform;
 
 namespace Paddock.App;
@@ -17,15 +16,6 @@ public static class SceneCatalog
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Add(new SceneEntry("sandbox", BuildSandbox));
-    }
-
-    private static void BuildSandbox(Scene scene)
-    {
-        var floor = new SceneObject("Floor");
-        floor.Transform.LocalScale = new Vector3(20f, 0.2f, 20f);
-        var marker = new SceneObject("Marker");
-        marker.Transform.Position = new Vector3(0f, 1f, 0f);
-        Tween.MoveLocal(marker.Transform, new Vector3(0f, 2f, 0f), 1f).WithEase(Ease.InOutSine);
+        engine.Scenes.Add(new SceneEntry("sandbox", SandboxScene.Build));
     }
 }

@@ -158,6 +158,8 @@ public static class WindowHost
             log.Error($"Cannot save the screenshot to \"{path}\": {e.Message}");
             return false;
         }
+        // Raylib batches 2-D drawing until the frame ends; flush it so the picture has the UI.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
