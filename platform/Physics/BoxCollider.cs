@@ -7,6 +7,9 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    internal override ShapeSpec Describe(Vector3 lossyScale) =>
-        new(ShapeKind.Box, Vector3.Abs(size * lossyScale), 1);
+    internal override bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
+    {
+        spec = new(ShapeKind.Box, Vector3.Abs(size * lossyScale), 1);
+        return true;
+    }
 }

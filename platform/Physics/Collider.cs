@@ -34,8 +34,12 @@ public abstract class Collider : Component
     /// <summary>World-space centre of the shape.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(center);
 
-    /// <summary>The shape's dimensions in world units, for the physics world.</summary>
-    internal abstract ShapeSpec Describe(Vector3 lossyScale);
+    /// <summary>The shape's dimensions in world units, for the physics world; false for a collider without a shape of its own.</summary>
+    internal virtual bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
+    {
+        spec = default;
+        return false;
+    }
 
     protected override void OnEnabled() => Engine.Current.GetSystem<PhysicsSystem>().Register(this);
 

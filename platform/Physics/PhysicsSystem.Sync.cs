@@ -198,7 +198,11 @@ public sealed partial class PhysicsSystem
         RigidBody? body = FindBody(obj, world);
         bool motor = body == null && IsMotorCapsule(c);
         Transform t = c.Transform;
-        ShapeSpec spec = c.Describe(t.LossyScale);
+        if (!c.TryDescribe(t.LossyScale, out ShapeSpec spec))
+        {
+            Detach(c);
+            return;
+        }
         Vector3 offset;
         Quaternion rotation;
         if (body == null || body.SceneObject == obj)

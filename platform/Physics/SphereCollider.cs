@@ -7,10 +7,11 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override ShapeSpec Describe(Vector3 lossyScale)
+    internal override bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
     {
         Vector3 s = Vector3.Abs(lossyScale);
         float scale = float.Max(s.X, float.Max(s.Y, s.Z));
-        return new ShapeSpec(ShapeKind.Sphere, new Vector3(float.Abs(radius) * scale, 0f, 0f), 1);
+        spec = new ShapeSpec(ShapeKind.Sphere, new Vector3(float.Abs(radius) * scale, 0f, 0f), 1);
+        return true;
     }
 }
