@@ -44,8 +44,8 @@ public abstract class SingletonState<T, TM> : Component where T : struct, Enum w
         Current?.StateExit(this);
         if (showLog)
         {
-            string from = TolvarStringExtensions.ColorMarkup(MemberName(currentState), 0f, 1f, 1f);
-            string to = TolvarStringExtensions.ColorMarkup(MemberName(type), 0f, 1f, 0f);
+            string from = MemberName(currentState).AddColor(new Color(0f, 1f, 1f, 1f));
+            string to = MemberName(type).AddColor(new Color(0f, 1f, 0f, 1f));
             Log.Info("Change type from \"" + from + "\" to \"" + to + "\" .");
         }
         currentState = type;

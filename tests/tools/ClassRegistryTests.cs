@@ -1,0 +1,47 @@
+using Paddock.Tools;
+
+namespace Paddock.Tests.Tools;
+
+public sealed class ClassRegistryTests
+{
+    private enum Signed
+    {
+        Zero = 0,
+        Minus = -3,
+        Plus = 4,
+        Other = -1,
+    }
+
+    private sealed class Twin;
+
+    private static class Other
+    {
+        public sealed class Twin;
+    }
+
+    [Fact]
+    public void EnumMembersComeInAscendingValueOrder()
+    {
+        Assert.Equal(["Minus", "Other", "Zero", "Plus"], Tolvar.TolvarExtensions.ToDictionary(Signed.Plus).Keys);
+    }
+
+    [Fact]
+    public void WithoutTheToolsModuleTheGamesModuleIsTheRegistry()
+    {
+        CommonTolvar.MainModule = null;
+        ClassRegistry registry = CommonTolvar.LoadCheck();
+        Assert.Equal(CommonTolvar.GameModuleName, registry.Module.GetName().Name);
+        Assert.Equal(typeof(Paddock.Game.GameType), registry.Find("GameType"));
+    }
+
+    [Fact]
+    public void SharedSimpleNameIsAnErrorThatNamesTheClasses()
+    {
+        ClassRegistry registry = ClassRegistry.Of(typeof(ClassRegistryTests).Assembly);
+        var error = Assert.Throws<System.Reflection.AmbiguousMatchException>(() => registry.Find("Twin"));
+        Assert.Contains("ClassRegistryTests+Twin", error.Message);
+        Assert.Contains("ClassRegistryTests+Other+Twin", error.Message);
+        Assert.Equal(typeof(Twin), registry.Find(typeof(Twin).FullName!));
+        Assert.Null(registry.Find("NoSuchClassAnywhere"));
+    }
+}
