@@ -15,7 +15,7 @@ public sealed class PlayerBodyTests
         public HandReachSolver Reach = null!;
         public PlayerPose Pose = null!;
         public SceneObject DeadUi = null!;
-        public TestCollider Collider = null!;
+        public BoxCollider Collider = null!;
     }
 
     private static Body Make(TestWorld world, string name = "Player", bool npc = false)
@@ -24,7 +24,7 @@ public sealed class PlayerBodyTests
         SceneObject character = world.Create("Character", b.Root);
         character.Tag = PlayerExtensions.CharacterTag;
         character.SetActive(false);
-        b.Collider = character.Add<TestCollider>();
+        b.Collider = character.Add<BoxCollider>();
         b.Reach = character.Add<HandReachSolver>();
         SceneObject pose = world.Create("Pose", character);
         b.Pose = pose.Add<PlayerPose>();
@@ -61,7 +61,7 @@ public sealed class PlayerBodyTests
         using var world = new TestWorld();
         Body b = Make(world);
         SceneObject thrown = world.Create("Hammer", b.Player.SceneObject);
-        thrown.Add<TestCollider>().enabled = false;
+        thrown.Add<BoxCollider>().enabled = false;
         b.Player.throwStuff.Add(thrown);
         b.Player.Death();
         Assert.Equal(PlayerType.Dead, b.Player.CurrentState);
@@ -70,7 +70,7 @@ public sealed class PlayerBodyTests
         Assert.True(b.DeadUi.ActiveSelf);
         Assert.True(b.Root.ActiveSelf);
         Assert.Empty(b.Player.throwStuff);
-        Assert.True(thrown.Get<TestCollider>()!.enabled);
+        Assert.True(thrown.Get<BoxCollider>()!.enabled);
         Assert.NotSame(b.Player.Transform, thrown.Transform.Parent);
 
         b.DeadUi.SetActive(false);
@@ -166,11 +166,11 @@ public sealed class PlayerBodyTests
         PlayerBody? found = null;
         Assert.True(b.Collider.IsPlayer(ref found));
         Assert.Same(b.Player, found);
-        var untagged = world.Create("Crate").Add<TestCollider>();
+        var untagged = world.Create("Crate").Add<BoxCollider>();
         Assert.False(untagged.IsPlayer(ref found));
         Assert.Null(found);
         SceneObject tagged = world.Create("Statue");
         tagged.Tag = PlayerExtensions.CharacterTag;
-        Assert.False(tagged.Add<TestCollider>().IsPlayer(ref found));
+        Assert.False(tagged.Add<BoxCollider>().IsPlayer(ref found));
     }
 }
