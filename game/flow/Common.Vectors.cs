@@ -33,6 +33,10 @@ public static partial class Common
         return center + new Vector2(float.Cos(a), float.Sin(a)) * radius;
     }
 
-    /// <summary>A pointer travel of <paramref name="x"/> pixels as a share of the screen width, scaled by the hand's reach.</summary>
-    public static float TouchMoveDistance(float x, float wide, float speedHand) => (wide * speedHand + 1f) * x / Engine.Current.Screen.Width;
+    /// <summary>A pointer travel of <paramref name="x"/> pixels as a share of the screen width, scaled by the hand's reach; 0 while the screen has no width (a minimised window).</summary>
+    public static float TouchMoveDistance(float x, float wide, float speedHand)
+    {
+        int width = Engine.Current.Screen.Width;
+        return width > 0 ? (wide * speedHand + 1f) * x / width : 0f;
+    }
 }

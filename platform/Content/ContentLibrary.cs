@@ -17,6 +17,8 @@ public sealed class ContentLibrary : IEngineSystem
     public ContentLibrary()
     {
         RegisterKind(new TemplateAssetKind());
+        RegisterKind(new GraphAssetKind());
+        RegisterKind(new MaterialAssetKind());
         foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
     }
 

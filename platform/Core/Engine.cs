@@ -254,6 +254,20 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Runs a hook that takes one argument (trigger callbacks name the other collider) without a closure.</summary>
+    internal void Invoke<TArg>(Component component, Action<Component, TArg> hook, TArg argument)
+    {
+        try
+        {
+            hook(component, argument);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{component.GetType().Name} on \"{component.Name}\" failed: {e}");
+            HookFailed?.Invoke(e);
+        }
+    }
+
     /// <summary>Raised after a hook has thrown and been logged; tests use it to fail loudly.</summary>
     public event Action<Exception>? HookFailed;
 

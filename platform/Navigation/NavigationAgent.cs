@@ -110,8 +110,8 @@ public sealed class NavigationAgent : Component
     /// <summary>Has a path and is within the stopping distance of its end.</summary>
     public bool Arrived => HasPath && RemainingDistance <= stoppingDistance + ArrivalTolerance;
 
-    /// <summary>The mesh of the agent's scene, or none when the object is in no scene.</summary>
-    public NavigationMesh? Mesh => SceneObject.Scene is { } scene ? NavigationMesh.Of(scene) : null;
+    /// <summary>The mesh the agent walks on (see <see cref="NavigationMesh.For"/>).</summary>
+    public NavigationMesh? Mesh => NavigationMesh.For(SceneObject);
 
     /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/> (within the start snap distance), stopping it and re-planning to its destination.</summary>
     public bool Warp(Vector3 position)

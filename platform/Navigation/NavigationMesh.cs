@@ -24,6 +24,18 @@ public sealed class NavigationMesh
     /// <summary>The mesh of <paramref name="scene"/>, created empty on first use.</summary>
     public static NavigationMesh Of(Scene scene) => scene.GetService<NavigationMesh>();
 
+    /// <summary>
+    /// The mesh an object walks on: its own scene's, or the active scene's for an object kept across scene
+    /// loads (its own scene holds no ground); none for an object in no scene.
+    /// </summary>
+    public static NavigationMesh? For(SceneObject obj)
+    {
+        Scene? scene = obj.Scene;
+        if (scene == null) return null;
+        SceneManager scenes = Engine.Current.Scenes;
+        return Of(scene == scenes.PersistentScene ? scenes.ActiveScene : scene);
+    }
+
     /// <summary>The mesh of the engine's active scene.</summary>
     public static NavigationMesh Active => Of(Engine.Current.Scenes.ActiveScene);
 

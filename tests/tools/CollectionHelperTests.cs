@@ -41,6 +41,7 @@ public sealed class CollectionHelperTests
         using var world = new TestWorld();
         Assert.Throws<ArgumentOutOfRangeException>(() => Array.Empty<int>().Rand(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => new[] { 1 }.Rand(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new[] { 1 }.Rand(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => new[] { 1 }.RandToEnd(0));
         Assert.Throws<InvalidOperationException>(() => new Queue<int>().GetToLast());
         Assert.Throws<InvalidOperationException>(() => new List<int>().GetOutLast());

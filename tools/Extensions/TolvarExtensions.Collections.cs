@@ -23,7 +23,7 @@ public static partial class TolvarExtensions
     public static T Rand<T>(this IList<T> list, int start)
     {
         if (start >= list.Count) start = list.Count;
-        if (start >= list.Count) throw new ArgumentOutOfRangeException(nameof(start), start, $"No element to draw from position {start} of a list of {list.Count}.");
+        if (start >= list.Count || start < 0) throw new ArgumentOutOfRangeException(nameof(start), start, $"No element to draw from position {start} of a list of {list.Count}.");
         return list[Engine.Current.Random.Range(start, list.Count)];
     }
 

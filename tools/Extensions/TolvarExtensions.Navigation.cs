@@ -9,7 +9,7 @@ public static partial class TolvarExtensions
     private const int WanderAreaMask = 1;
 
     /// <summary>
-    /// A random point of the active scene's navigation mesh near <paramref name="trans"/>: a random point
+    /// A random point of the navigation mesh near <paramref name="trans"/>: a random point
     /// within <paramref name="radius"/> of it, moved to the nearest mesh point within <paramref name="radius"/>;
     /// the origin when there is none.
     /// </summary>
@@ -36,9 +36,9 @@ public static partial class TolvarExtensions
         location = Vector3.Zero;
         if (trans == null || trans.SceneObject.IsDestroyed || !float.IsFinite(radius)) return false;
         Vector3 candidate = trans.Position + Engine.Current.Random.InsideUnitSphere() * radius;
-        Scene? scene = trans.SceneObject.Scene;
-        if (scene == null) return false;
-        NavigationHit hit = NavigationMesh.Of(scene).Sample(candidate, radius, WanderAreaMask);
+        NavigationMesh? mesh = NavigationMesh.For(trans.SceneObject);
+        if (mesh == null) return false;
+        NavigationHit hit = mesh.Sample(candidate, radius, WanderAreaMask);
         if (!hit.Hit) return false;
         location = hit.Position;
         return true;

@@ -92,6 +92,8 @@ public sealed class CommonSceneTests
         using var world = new TestWorld();
         world.Engine.Screen.Width = 800;
         Assert.Equal((2f * 0.5f + 1f) * 200f / 800f, Common.TouchMoveDistance(200f, 2f, 0.5f));
+        world.Engine.Screen.Width = 0;
+        Assert.Equal(0f, Common.TouchMoveDistance(200f, 2f, 0.5f));
     }
 
     [Fact]

@@ -104,4 +104,50 @@ public sealed class NavigationPathTests
         Assert.Equal(crossesStrip, crossed);
         if (crossesStrip) Assert.Equal(10f, path.Length, 2);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PathsThroughAFieldOfTurnedBoxesKeepTheirDistanceFromEveryBox(int seed)
+    {
+        using var world = new TestWorld();
+        Floor(world, new Vector3(25f, 0f, 25f), 50f, 50f);
+        var random = new Random(seed);
+        var walls = new List<NavigationObstacle>();
+        for (int i = 0; i < 25; i++)
+        {
+            NavigationObstacle wall = Wall(world, new Vector3(5f + random.NextSingle() * 40f, 1f, 5f + random.NextSingle() * 40f),
+                new Vector3(0.5f + random.NextSingle() * 6f, 2f, 0.5f + random.NextSingle() * 2f));
+            wall.Transform.Rotation = Angles.FromEuler(0f, random.NextSingle() * 180f, 0f);
+            walls.Add(wall);
+        }
+        NavigationMesh mesh = Mesh(world, agentRadius: 0.5f);
+        var path = new NavigationPath();
+        int complete = 0;
+        for (int trip = 0; trip < 40; trip++)
+        {
+            NavigationHit from = mesh.Sample(new Vector3(random.NextSingle() * 50f, 0f, random.NextSingle() * 50f), 100f);
+            NavigationHit to = mesh.Sample(new Vector3(random.NextSingle() * 50f, 0f, random.NextSingle() * 50f), 100f);
+            Assert.True(mesh.FindPath(from.Position, to.Position, NavigationAreas.All, path));
+            if (path.Status == NavigationPathStatus.Complete)
+            {
+                complete++;
+                Assert.True(VectorMath.Approximately(to.Position, path.Corners[^1]));
+            }
+            Assert.True(path.Length >= Vector3.Distance(path.Corners[0], path.Corners[^1]) - 1e-3f);
+            foreach (NavigationObstacle wall in walls)
+            {
+                Quaternion toWall = Quaternion.Inverse(wall.Transform.Rotation);
+                Vector3 c = wall.Transform.Position;
+                for (int i = 1; i < path.Corners.Count; i++)
+                {
+                    Vector3 a = Vector3.Transform(path.Corners[i - 1] - c, toWall), b = Vector3.Transform(path.Corners[i] - c, toWall);
+                    Assert.False(SegmentEntersBox(a, b, Vector3.Zero, wall.size.X * 0.5f + 0.49f, wall.size.Z * 0.5f + 0.49f),
+                        $"trip {trip}: {path.Corners[i - 1]} - {path.Corners[i]} passes within the radius of the box at {c}");
+                }
+            }
+        }
+        Assert.True(complete > 30, $"most trips in an open field arrive ({complete} of 40)");
+    }
 }

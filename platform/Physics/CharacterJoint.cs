@@ -1,0 +1,110 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// A ball joint for limbs: ties this object's rigid body to <see cref="connectedBody"/> (or to the world
+/// when there is none) at <see cref="anchor"/>, lets the limb swing up to <see cref="swingLimit"/> degrees
+/// away from <see cref="axis"/> and twist about it between <see cref="lowTwistLimit"/> and <see cref="highTwistLimit"/>.
+/// </summary>
+public sealed class CharacterJoint : Component
+{
+    public RigidBody? connectedBody;
+
+    /// <summary>The joint point in this object's local space.</summary>
+    public Vector3 anchor;
+
+    /// <summary>The twist axis in this object's local space.</summary>
+    public Vector3 axis = new(1f, 0f, 0f);
+
+    public float swingLimit = 40f;
+
+    public float lowTwistLimit = -20f;
+
+    public float highTwistLimit = 70f;
+
+    internal bool Registered;
+    internal bool Listed;
+    private BallSocket? _socket;
+    private ConeLimit? _swing;
+    private TwistAngle? _twist;
+    private JBody? _from;
+    private JBody? _to;
+    private PhysicsWorld? _world;
+
+    /// <summary>Whether the joint currently holds the two bodies together.</summary>
+    public bool IsConnected => _socket is { IsValid: true };
+
+    protected override void OnEnabled() => Engine.Current.GetSystem<PhysicsSystem>().Register(this);
+
+    protected override void OnDisabled() => Engine.Current.GetSystem<PhysicsSystem>().Unregister(this);
+
+    internal void Sync()
+    {
+        RigidBody? own = Registered && SceneObject.IsRunning ? Get<RigidBody>() : null;
+        JBody? from = own is { Registered: true } ? own.Handle : null;
+        PhysicsWorld? world = own?.World;
+        JBody? to = null;
+        if (from != null && world != null)
+        {
+            RigidBody? other = connectedBody.OrNone();
+            to = other is { Registered: true } && other.World == world ? other.Handle : null;
+            if (other != null && to == null) from = null;
+            else to ??= world.Simulation.NullBody;
+        }
+        if (from == null || world == null || to == null || from == to)
+        {
+            Remove();
+            return;
+        }
+        if (IsConnected && _from == from && _to == to && _world == world && _swing!.IsValid && _twist!.IsValid) return;
+        Remove();
+        Build(world, from, to);
+    }
+
+    private void Build(PhysicsWorld world, JBody from, JBody to)
+    {
+        Vector3 point = Transform.TransformPoint(anchor);
+        Vector3 twistAxis = VectorMath.Normalized(Transform.TransformDirection(axis));
+        if (twistAxis == Vector3.Zero) twistAxis = Transform.Right;
+        try
+        {
+            _socket = world.Simulation.CreateConstraint<BallSocket>(from, to);
+            _socket.Initialize(point.ToJ());
+            float swing = float.Clamp(swingLimit, 0.5f, 179f);
+            _swing = world.Simulation.CreateConstraint<ConeLimit>(from, to);
+            _swing.Initialize(twistAxis.ToJ(), AngularLimit.FromDegree(0f, swing));
+            _twist = world.Simulation.CreateConstraint<TwistAngle>(from, to);
+            float low = float.Clamp(float.Min(lowTwistLimit, highTwistLimit), -179f, 179f);
+            float high = float.Clamp(float.Max(lowTwistLimit, highTwistLimit), -179f, 179f);
+            _twist.Initialize(twistAxis.ToJ(), twistAxis.ToJ(), AngularLimit.FromDegree(low, high));
+            _from = from;
+            _to = to;
+            _world = world;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"CharacterJoint on \"{Name}\" cannot connect: {e.Message}");
+            Remove();
+        }
+    }
+
+    internal void Remove()
+    {
+        PhysicsWorld? world = _world;
+        if (world != null && !world.IsDisposed)
+        {
+            if (_socket is { IsValid: true }) world.Simulation.Remove(_socket);
+            if (_swing is { IsValid: true }) world.Simulation.Remove(_swing);
+            if (_twist is { IsValid: true }) world.Simulation.Remove(_twist);
+        }
+        _socket = null;
+        _swing = null;
+        _twist = null;
+        _from = null;
+        _to = null;
+        _world = null;
+    }
+}

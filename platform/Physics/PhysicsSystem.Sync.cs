@@ -1,0 +1,352 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Paddock.Platform;
+
+// Keeping the worlds in line with the components: bodies first (colliders attach to them), then
+// colliders, then masses (they depend on the shapes), then joints (they need both bodies).
+public sealed partial class PhysicsSystem
+{
+    private const float PoseTolerance = 1e-5f;
+
+    internal void Sync()
+    {
+        _changed = false;
+        SyncBodies();
+        SyncColliders();
+        for (int i = 0; i < _bodies.Count; i++) ApplyMass(_bodies[i]);
+        SyncJoints();
+    }
+
+    // Bodies ------------------------------------------------------------------------------------------
+
+    private void SyncBodies()
+    {
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody b = _bodies[i];
+            if (b.IsDestroyed)
+            {
+                RemoveBody(b);
+                b.Listed = false;
+                continue;
+            }
+            _bodies[kept++] = b;
+            if (!b.Registered || !b.SceneObject.IsRunning)
+            {
+                RemoveBody(b);
+                continue;
+            }
+            PhysicsWorld world = WorldFor(b.SceneObject);
+            if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
+            ApplySettings(b);
+            Transform t = b.Transform;
+            if (b.kinematic || t.Version != b.WrittenVersion) PlaceBody(b);
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+    }
+
+    private static void CreateBody(RigidBody b, PhysicsWorld world)
+    {
+        RemoveBody(b);
+        JBody handle = world.Simulation.CreateRigidBody();
+        handle.Tag = b;
+        b.Handle = handle;
+        b.World = world;
+        b.MassDirty = true;
+        b.AppliedMass = float.NaN;
+        b.AppliedFrozen = (FrozenAxes)(-1);
+        b.AppliedKinematic = !b.kinematic;
+        b.AppliedGravity = !b.gravity;
+        b.WrittenVersion = -1;
+        ApplySettings(b);
+        if (!b.kinematic)
+        {
+            handle.Velocity = b.PendingVelocity.ToJ();
+            handle.AngularVelocity = b.PendingAngularVelocity.ToJ();
+        }
+    }
+
+    private static void RemoveBody(RigidBody b)
+    {
+        JBody? handle = b.Handle;
+        PhysicsWorld? world = b.World;
+        b.Handle = null;
+        b.World = null;
+        if (handle == null || world == null || world.IsDisposed || !handle.IsValid) return;
+        b.RememberVelocityOf(handle);
+        // Shapes go with the body; their colliders notice and rebuild on a body of their own.
+        for (int i = 0; i < handle.Shapes.Count; i++) world.Owners.Remove(handle.Shapes[i]);
+        world.Simulation.Remove(handle);
+    }
+
+    private static void ApplySettings(RigidBody b)
+    {
+        JBody handle = b.Handle!;
+        if (b.AppliedKinematic != b.kinematic)
+        {
+            b.AppliedKinematic = b.kinematic;
+            if (b.kinematic)
+            {
+                b.RememberVelocityOf(handle);
+                handle.MotionType = MotionType.Kinematic;
+                handle.Velocity = Jitter2.LinearMath.JVector.Zero;
+                handle.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
+            else
+            {
+                handle.MotionType = MotionType.Dynamic;
+                handle.Velocity = b.PendingVelocity.ToJ();
+                handle.AngularVelocity = b.PendingAngularVelocity.ToJ();
+            }
+        }
+        if (b.AppliedGravity != b.gravity)
+        {
+            b.AppliedGravity = b.gravity;
+            handle.AffectedByGravity = b.gravity;
+        }
+        if (b.AppliedFrozen != b.frozenAxes)
+        {
+            b.AppliedFrozen = b.frozenAxes;
+            handle.AllowedMotion = (MotionAxes)((int)MotionAxes.All & ~(int)(b.frozenAxes & FrozenAxes.All));
+        }
+        float mass = SafeMass(b.mass);
+        if (b.AppliedMass != mass) b.MassDirty = true;
+    }
+
+    private static float SafeMass(float mass) => float.IsFinite(mass) && mass > 1e-4f ? mass : 1e-4f;
+
+    private static void ApplyMass(RigidBody b)
+    {
+        if (!b.MassDirty || b.Handle == null || !b.Handle.IsValid) return;
+        b.MassDirty = false;
+        float mass = SafeMass(b.mass);
+        b.AppliedMass = mass;
+        try
+        {
+            b.Handle.SetMassInertia(mass);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"RigidBody on \"{b.Name}\": its shape gives no usable mass ({e.Message}); using a unit sphere's.");
+            var inertia = Jitter2.LinearMath.JSymmetricMatrix.Identity;
+            b.Handle.SetMassInertia(in inertia, mass, false);
+        }
+    }
+
+    private static void PlaceBody(RigidBody b)
+    {
+        Transform t = b.Transform;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        b.WrittenVersion = t.Version;
+        if (!VectorMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
+        b.Handle!.Position = p.ToJ();
+        b.Handle.Orientation = q.ToJ();
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody b = _bodies[i];
+            JBody? handle = b.Handle;
+            if (handle == null || !b.Registered || b.IsDestroyed || handle.MotionType != MotionType.Dynamic) continue;
+            Vector3 p = handle.Position.ToV();
+            Quaternion q = handle.Orientation.ToQ();
+            if (!VectorMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) continue;
+            Transform t = b.Transform;
+            t.SetPositionAndRotation(p, q);
+            b.WrittenVersion = t.Version;
+            b.RememberVelocity();
+        }
+    }
+
+    // Colliders ---------------------------------------------------------------------------------------
+
+    private void SyncColliders()
+    {
+        int kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.IsDestroyed)
+            {
+                Detach(c);
+                c.State.Listed = false;
+                continue;
+            }
+            _colliders[kept++] = c;
+            if (!c.State.Registered || !c.SceneObject.IsRunning)
+            {
+                Detach(c);
+                continue;
+            }
+            SyncCollider(c);
+        }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        ColliderState s = c.State;
+        SceneObject obj = c.SceneObject;
+        PhysicsWorld world = WorldFor(obj);
+        RigidBody? body = FindBody(obj, world);
+        bool motor = body == null && IsMotorCapsule(c);
+        Transform t = c.Transform;
+        if (!c.TryDescribe(t.LossyScale, out ShapeSpec spec))
+        {
+            Detach(c);
+            return;
+        }
+        Vector3 offset;
+        Quaternion rotation;
+        if (body == null || body.SceneObject == obj)
+        {
+            offset = c.center * t.LossyScale;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            Transform bt = body.Transform;
+            Quaternion inverse = Quaternion.Inverse(bt.Rotation);
+            offset = Vector3.Transform(t.TransformPoint(c.center) - bt.Position, inverse);
+            rotation = Quaternion.Normalize(inverse * t.Rotation);
+        }
+
+        bool rebuild = s.Shape == null || s.World != world || s.Body != body || s.Motor != motor || s.Trigger != c.isTrigger || s.Spec != spec
+            || Vector3.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
+            || (body != null ? s.Shape!.RigidBody != body.Handle : s.OwnBody == null || !s.OwnBody.IsValid);
+        if (rebuild)
+        {
+            Detach(c);
+            Attach(c, world, body, motor, spec, offset, rotation);
+        }
+        else if (s.OwnBody != null && !motor && t.Version != s.TransformVersion)
+        {
+            PlaceOwnBody(c);
+        }
+    }
+
+    private static RigidBody? FindBody(SceneObject obj, PhysicsWorld world)
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+        {
+            RigidBody? b = t.SceneObject.Get<RigidBody>();
+            if (b != null) return b.Registered && b.Handle != null && b.World == world ? b : null;
+        }
+        return null;
+    }
+
+    private static bool IsMotorCapsule(Collider c) => c.State.MotorDriven;
+
+    private static void Attach(Collider c, PhysicsWorld world, RigidBody? body, bool motor, ShapeSpec spec, Vector3 offset, Quaternion rotation)
+    {
+        ColliderState s = c.State;
+        RigidBodyShape shape;
+        try
+        {
+            shape = spec.Create(offset, rotation);
+            if (body != null)
+            {
+                body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                body.MassDirty = true;
+            }
+            else
+            {
+                JBody own = world.Simulation.CreateRigidBody();
+                own.Tag = c;
+                own.MotionType = motor ? MotionType.Kinematic : MotionType.Static;
+                s.OwnBody = own;
+                PlaceOwn(own, c.Transform);
+                own.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{c.GetType().Name} on \"{c.Name}\" cannot join the physics world: {e.Message}");
+            if (s.OwnBody != null && s.OwnBody.IsValid) world.Simulation.Remove(s.OwnBody);
+            s.OwnBody = null;
+            return;
+        }
+        s.Shape = shape;
+        s.World = world;
+        s.Body = body;
+        s.Motor = motor;
+        s.Spec = spec;
+        s.Trigger = c.isTrigger;
+        s.Offset = offset;
+        s.Rotation = rotation;
+        s.TransformVersion = c.Transform.Version;
+        world.Owners[shape] = c;
+    }
+
+    private static void Detach(Collider c)
+    {
+        ColliderState s = c.State;
+        PhysicsWorld? world = s.World;
+        RigidBodyShape? shape = s.Shape;
+        JBody? own = s.OwnBody;
+        s.Shape = null;
+        s.World = null;
+        s.OwnBody = null;
+        if (s.Body != null) s.Body.MassDirty = true;
+        s.Body = null;
+        if (world == null || world.IsDisposed) return;
+        if (shape != null)
+        {
+            world.Owners.Remove(shape);
+            JBody? holder = shape.RigidBody;
+            if (own == null && holder != null && holder.IsValid) holder.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (own != null && own.IsValid) world.Simulation.Remove(own);
+    }
+
+    private static void PlaceOwnBody(Collider c)
+    {
+        c.State.TransformVersion = c.Transform.Version;
+        PlaceOwn(c.State.OwnBody!, c.Transform);
+    }
+
+    private static void PlaceOwn(JBody body, Transform t)
+    {
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (!VectorMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
+        body.Position = p.ToJ();
+        body.Orientation = q.ToJ();
+    }
+
+    /// <summary>Moves a motor's capsule body to where the motor has put it.</summary>
+    internal static void PlaceMotorBody(Collider capsule)
+    {
+        JBody? own = capsule.State.OwnBody;
+        if (own == null || !own.IsValid || !capsule.State.Motor) return;
+        capsule.State.TransformVersion = capsule.Transform.Version;
+        PlaceOwn(own, capsule.Transform);
+    }
+
+    // Joints --------------------------------------------------------------------------------------------
+
+    private void SyncJoints()
+    {
+        int kept = 0;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            CharacterJoint j = _joints[i];
+            if (j.IsDestroyed)
+            {
+                j.Remove();
+                j.Listed = false;
+                continue;
+            }
+            _joints[kept++] = j;
+            j.Sync();
+        }
+        _joints.RemoveRange(kept, _joints.Count - kept);
+    }
+}

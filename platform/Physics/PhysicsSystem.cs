@@ -1,0 +1,145 @@
+namespace Paddock.Platform;
+
+/// <summary>
+/// Runs physics inside each fixed step: brings every world up to date with its scene's components,
+/// moves the character motors, steps the simulation, writes dynamic bodies back to their transforms and
+/// reports trigger overlaps. Reach it with <c>Engine.Current.GetSystem&lt;PhysicsSystem&gt;()</c>.
+/// </summary>
+public sealed partial class PhysicsSystem : IEngineSystem
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<CharacterJoint> _joints = new();
+    private readonly List<PhysicsWorld> _worlds = new();
+    private int _nextId;
+    private bool _changed;
+
+    /// <summary>Everything that moves inside the step before the simulation does (character motors).</summary>
+    private readonly List<IPhysicsMover> _movers = new();
+
+    internal List<Collider> Colliders => _colliders;
+
+    /// <summary>The world of the scene an object belongs to; objects kept across loads use the active scene's.</summary>
+    public PhysicsWorld WorldFor(SceneObject obj)
+    {
+        SceneManager scenes = Engine.Current.Scenes;
+        Scene scene = obj.Scene is { } s && s != scenes.PersistentScene ? s : scenes.ActiveScene;
+        return WorldOf(scene);
+    }
+
+    public PhysicsWorld WorldOf(Scene scene)
+    {
+        PhysicsWorld world = scene.GetService<PhysicsWorld>();
+        if (world.System == null)
+        {
+            world.System = this;
+            _worlds.Add(world);
+        }
+        return world;
+    }
+
+    /// <summary>The active scene's world, brought up to date with components added or removed since the last step.</summary>
+    public PhysicsWorld ActiveWorld
+    {
+        get
+        {
+            PhysicsWorld world = WorldOf(Engine.Current.Scenes.ActiveScene);
+            SyncIfChanged();
+            return world;
+        }
+    }
+
+    internal void Register(Collider collider)
+    {
+        ColliderState s = collider.State;
+        s.Registered = true;
+        if (!s.Listed)
+        {
+            s.Listed = true;
+            s.Id = ++_nextId;
+            _colliders.Add(collider);
+        }
+        _changed = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        collider.State.Registered = false;
+        _changed = true;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        body.Registered = true;
+        if (!body.Listed)
+        {
+            body.Listed = true;
+            _bodies.Add(body);
+        }
+        _changed = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        body.Registered = false;
+        _changed = true;
+    }
+
+    internal void Register(CharacterJoint joint)
+    {
+        joint.Registered = true;
+        if (!joint.Listed)
+        {
+            joint.Listed = true;
+            _joints.Add(joint);
+        }
+        _changed = true;
+    }
+
+    internal void Unregister(CharacterJoint joint)
+    {
+        joint.Registered = false;
+        _changed = true;
+    }
+
+    internal void Register(IPhysicsMover mover)
+    {
+        if (!_movers.Contains(mover)) _movers.Add(mover);
+        _changed = true;
+    }
+
+    internal void Unregister(IPhysicsMover mover)
+    {
+        _movers.Remove(mover);
+        _changed = true;
+    }
+
+    public void PhysicsStep(float dt)
+    {
+        Sync();
+        for (int i = 0; i < _movers.Count; i++) _movers[i].MoveInStep(dt);
+        for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(dt);
+        WriteBack();
+        for (int i = 0; i < _worlds.Count; i++) _worlds[i].UpdateTriggers(_colliders);
+    }
+
+    internal void SyncIfChanged()
+    {
+        if (_changed) Sync();
+    }
+
+    public void SceneUnloading(Scene scene)
+    {
+        PhysicsWorld? world = scene.FindService<PhysicsWorld>();
+        if (world == null) return;
+        world.Dispose();
+        _worlds.Remove(world);
+        _changed = true;
+    }
+}
+
+/// <summary>Something the physics system moves inside the step, before the simulation (a character motor).</summary>
+internal interface IPhysicsMover
+{
+    void MoveInStep(float dt);
+}

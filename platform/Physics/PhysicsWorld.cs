@@ -1,0 +1,169 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// The physics world of one scene: the simulation, which collider owns which shape, the overlaps of
+/// triggers and the queries. Reach it with <c>scene.GetService&lt;PhysicsWorld&gt;()</c>; the physics
+/// system keeps it in step with the scene's components.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<long> _dropped = new();
+    private readonly List<Component> _receivers = new();
+    private Dictionary<long, TriggerPair> _overlaps = new();
+    private Dictionary<long, TriggerPair> _previousOverlaps = new();
+
+    public PhysicsWorld()
+    {
+        Simulation = new World
+        {
+            // Sleeping bodies would miss a support that is removed under them.
+            AllowDeactivation = false,
+            SubstepCount = 2,
+        };
+        Simulation.BroadPhaseFilter = new ContactFilter(this);
+        InitQueries();
+    }
+
+    internal World Simulation { get; }
+
+    internal Dictionary<RigidBodyShape, Collider> Owners { get; } = new();
+
+    internal PhysicsSystem? System { get; set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The number of trigger overlaps found by the last step.</summary>
+    public int OverlapCount => _overlaps.Count;
+
+    internal void Step(float dt)
+    {
+        if (IsDisposed) return;
+        Simulation.Step(dt, multiThread: false);
+    }
+
+    // Triggers ------------------------------------------------------------------------------------
+
+    /// <summary>Finds every trigger overlap that involves a moving collider and reports enter, stay and exit.</summary>
+    internal void UpdateTriggers(List<Collider> colliders)
+    {
+        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        _overlaps.Clear();
+        if (!IsDisposed)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                Collider c = colliders[i];
+                ColliderState s = c.State;
+                if (s.World != this || !s.Registered || s.Shape == null || !s.Moves) continue;
+                FindOverlapsOf(c);
+            }
+        }
+        Deliver();
+    }
+
+    private void FindOverlapsOf(Collider mover)
+    {
+        ColliderState ms = mover.State;
+        JBoundingBox box = ms.Shape!.WorldBoundingBox;
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        Simulation.DynamicTree.Query(ref sink, in box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape shape || !Owners.TryGetValue(shape, out Collider? other)) continue;
+            ColliderState os = other.State;
+            if (other == mover || !os.Registered || os.Shape == null) continue;
+            if (!ms.Trigger && !os.Trigger) continue;
+            if (ms.Body != null && ms.Body == os.Body) continue;
+            if (other.SceneObject == mover.SceneObject) continue;
+            long key = TriggerPair.Key(ms.Id, os.Id);
+            if (_overlaps.ContainsKey(key) || !ShapesOverlap(ms.Shape!, os.Shape)) continue;
+            _overlaps.Add(key, ms.Trigger ? new TriggerPair(mover, other) : new TriggerPair(other, mover));
+        }
+    }
+
+    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        JBody? ba = a.RigidBody, bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private void Deliver()
+    {
+        _dropped.Clear();
+        foreach (KeyValuePair<long, TriggerPair> entry in _overlaps)
+        {
+            TriggerPair pair = entry.Value;
+            bool staying = _previousOverlaps.ContainsKey(entry.Key);
+            // A side switched off by an earlier callback of this step gets no further news of the pair.
+            if (!pair.Trigger.State.Registered || !pair.Other.State.Registered)
+            {
+                if (!staying) _dropped.Add(entry.Key);
+                continue;
+            }
+            if (staying) Send(pair, static (c, o) => c.RunTriggerStay(o));
+            else Send(pair, static (c, o) => c.RunTriggerEnter(o));
+        }
+        for (int i = 0; i < _dropped.Count; i++) _overlaps.Remove(_dropped[i]);
+        foreach (KeyValuePair<long, TriggerPair> entry in _previousOverlaps)
+        {
+            if (!_overlaps.ContainsKey(entry.Key)) Send(entry.Value, static (c, o) => c.RunTriggerExit(o));
+        }
+    }
+
+    private void Send(TriggerPair pair, Action<Component, Collider> hook)
+    {
+        SendTo(pair.Trigger, pair.Other, hook);
+        SendTo(pair.Other, pair.Trigger, hook);
+    }
+
+    // The collider's own object hears of it, and the object of its rigid body when that is a parent.
+    private void SendTo(Collider side, Collider other, Action<Component, Collider> hook)
+    {
+        SceneObject? owner = side.OwnerOrNull;
+        if (owner != null) SendToObject(owner, other, hook);
+        RigidBody? body = side.State.Body;
+        SceneObject? bodyOwner = body?.OwnerOrNull;
+        if (bodyOwner != null && bodyOwner != owner) SendToObject(bodyOwner, other, hook);
+    }
+
+    private void SendToObject(SceneObject target, Collider other, Action<Component, Collider> hook)
+    {
+        if (!target.IsRunning) return;
+        _receivers.Clear();
+        _receivers.AddRange(target.ComponentList);
+        Engine engine = Engine.Current;
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            Component c = _receivers[i];
+            if (c.IsActiveAndEnabled) engine.Invoke(c, hook, other);
+        }
+        _receivers.Clear();
+    }
+
+    /// <summary>Forgets every overlap without reporting it (the scene is going away).</summary>
+    internal void ForgetOverlaps()
+    {
+        _overlaps.Clear();
+        _previousOverlaps.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        ForgetOverlaps();
+        Owners.Clear();
+        Simulation.Dispose();
+    }
+}

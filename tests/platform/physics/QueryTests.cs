@@ -1,0 +1,112 @@
+using System.Numerics;
+using Paddock.Platform;
+using static Paddock.Tests.Platform.Physics.PhysicsFixture;
+
+namespace Paddock.Tests.Platform.Physics;
+
+public sealed class QueryTests
+{
+    private const int Ground = 7;
+    private const int Trigger = 12;
+
+    // A floor whose top is y = 0, a wall face at x = 4 on the ground layer and a trigger box in between.
+    private static TestWorld Scene()
+    {
+        var world = new TestWorld();
+        Floor(world).Layer = Ground;
+        Box(world, "wall", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 2f), layer: Ground);
+        Box(world, "zone", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 1f), trigger: true, layer: Trigger);
+        return world;
+    }
+
+    [Fact]
+    public void RayCastReportsColliderPointNormalAndDistance()
+    {
+        using TestWorld world = Scene();
+
+        Assert.True(PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out PhysicsHit hit));
+
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.True(Vector3.Distance(new Vector3(4f, 1f, 0f), hit.Point) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), hit.Normal) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(-1, QueryTriggers.Ignore, "wall")]
+    [InlineData(-1, QueryTriggers.Include, "zone")]
+    [InlineData(1 << Trigger, QueryTriggers.Include, "zone")]
+    [InlineData(1 << Trigger, QueryTriggers.Ignore, null)]
+    [InlineData(1 << 3, QueryTriggers.Include, null)]
+    public void MaskAndTriggerChoiceDecideWhatARayHits(int mask, QueryTriggers triggers, string? expected)
+    {
+        using TestWorld world = Scene();
+
+        bool found = PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out PhysicsHit hit, 100f, mask, triggers);
+
+        Assert.Equal(expected != null, found);
+        if (expected != null) Assert.Equal(expected, hit.Collider.Name);
+    }
+
+    [Fact]
+    public void RayStopsAtItsMaximumDistance()
+    {
+        using TestWorld world = Scene();
+        Assert.False(PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out _, 3.9f));
+        Assert.True(PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out _, 4.1f));
+    }
+
+    [Fact]
+    public void SweepsTravelUntilTheShapeTouches()
+    {
+        using TestWorld world = Scene();
+
+        Assert.True(PhysicsQueries.SweepSphere(new Vector3(0f, 1f, 0f), 0.5f, new Vector3(1f, 0f, 0f), out PhysicsHit sphere, 10f));
+        Assert.True(PhysicsQueries.SweepCapsule(new Vector3(0f, 3f, 0f), new Vector3(0f, 4f, 0f), 0.5f, -VectorMath.Up, out PhysicsHit capsule, 10f));
+
+        Assert.Equal("wall", sphere.Collider.Name);
+        Assert.Equal(3.5f, sphere.Distance, 2);
+        Assert.True(Vector3.Distance(new Vector3(4f, 1f, 0f), sphere.Point) < 0.02f);
+        Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), sphere.Normal) < 1e-2f);
+        Assert.Equal("Floor", capsule.Collider.Name);
+        Assert.Equal(2.5f, capsule.Distance, 2);
+        Assert.True(Vector3.Distance(VectorMath.Up, capsule.Normal) < 1e-2f);
+        Assert.Equal(0f, capsule.Point.Y, 2);
+    }
+
+    [Fact]
+    public void OverlapsListEveryColliderTouchingTheShape()
+    {
+        using TestWorld world = Scene();
+        var results = new List<Collider>();
+
+        int withTriggers = PhysicsQueries.OverlapSphere(new Vector3(2.5f, 0.5f, 0f), 1.6f, results, -1, QueryTriggers.Include);
+        string[] names = results.Select(c => c.Name).OrderBy(n => n).ToArray();
+        results.Clear();
+        int boxOnWall = PhysicsQueries.OverlapBox(new Vector3(5f, 3f, 0f), new Vector3(0.5f, 1.1f, 0.5f), Quaternion.Identity, results, 1 << Ground);
+        results.Clear();
+        int capsuleInAir = PhysicsQueries.OverlapCapsule(new Vector3(0f, 3f, 0f), new Vector3(0f, 5f, 0f), 0.5f, results);
+
+        Assert.Equal(3, withTriggers);
+        Assert.Equal(["Floor", "wall", "zone"], names);
+        Assert.Equal(1, boxOnWall);
+        Assert.Equal(0, capsuleInAir);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(0f, 0f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void DisabledAndMovedCollidersAreSeenAsTheyAreNow()
+    {
+        using TestWorld world = Scene();
+        SceneObject wall = world.Scene.Find("wall")!;
+        wall.Get<BoxCollider>()!.enabled = false;
+        Assert.False(PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out _, 100f));
+
+        wall.Get<BoxCollider>()!.enabled = true;
+        wall.Transform.Position = new Vector3(9f, 1f, 0f);
+        world.Tick();
+
+        Assert.True(PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out PhysicsHit hit, 100f));
+        Assert.Equal(8f, hit.Distance, 3);
+    }
+}

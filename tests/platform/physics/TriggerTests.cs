@@ -1,0 +1,121 @@
+using System.Numerics;
+using Paddock.Platform;
+using static Paddock.Tests.Platform.Physics.PhysicsFixture;
+
+namespace Paddock.Tests.Platform.Physics;
+
+public sealed class TriggerTests
+{
+    // A pad trigger at the origin and a kinematic ball that the test moves in and out.
+    private static (TriggerLog pad, TriggerLog ball, RigidBody body) PadAndBall(TestWorld world)
+    {
+        BoxCollider pad = Box(world, "pad", Vector3.Zero, new Vector3(2f, 0.2f, 2f), trigger: true);
+        TriggerLog padLog = pad.SceneObject.Add<TriggerLog>();
+        RigidBody ball = DynamicSphere(world, "ball", new Vector3(10f, 0f, 0f));
+        ball.kinematic = true;
+        TriggerLog ballLog = ball.SceneObject.Add<TriggerLog>();
+        return (padLog, ballLog, ball);
+    }
+
+    [Fact]
+    public void EnterOnceStayEveryStepExitOnce_ToBothObjects()
+    {
+        using var world = new TestWorld();
+        var (pad, ball, body) = PadAndBall(world);
+        world.TickSeconds(0.1f);
+        body.Transform.Position = Vector3.Zero;
+        world.TickSeconds(0.2f); // 10 steps of 0.02 s inside
+        body.Transform.Position = new Vector3(10f, 0f, 0f);
+        world.TickSeconds(0.2f);
+
+        Assert.Equal(1, pad.Count("enter", "ball"));
+        Assert.Equal(1, ball.Count("enter", "pad"));
+        Assert.InRange(pad.Count("stay", "ball"), 9, 10);
+        Assert.Equal(pad.Count("stay", "ball"), ball.Count("stay", "pad"));
+        Assert.Equal(1, pad.Count("exit", "ball"));
+        Assert.Equal(1, ball.Count("exit", "pad"));
+        Assert.Equal("enter:ball", pad.Events[0]);
+        Assert.Equal("exit:ball", pad.Events[^1]);
+    }
+
+    [Theory]
+    [InlineData("disable collider")]
+    [InlineData("disable trigger")]
+    [InlineData("deactivate object")]
+    [InlineData("destroy object")]
+    [InlineData("destroy trigger")]
+    public void SwitchingEitherSideOffSendsExit(string how)
+    {
+        using var world = new TestWorld();
+        var (pad, ball, body) = PadAndBall(world);
+        body.Transform.Position = Vector3.Zero;
+        world.TickSeconds(0.1f);
+        switch (how)
+        {
+            case "disable collider": body.Get<SphereCollider>()!.enabled = false; break;
+            case "disable trigger": pad.Get<BoxCollider>()!.enabled = false; break;
+            case "deactivate object": body.SceneObject.SetActive(false); break;
+            case "destroy object": body.SceneObject.Destroy(); break;
+            case "destroy trigger": pad.Get<BoxCollider>()!.Destroy(); break;
+        }
+        world.TickSeconds(0.2f);
+
+        Assert.Equal(1, pad.Count("enter", "ball"));
+        Assert.Equal(1, pad.Count("exit", "ball"));
+        Assert.Equal("exit:ball", pad.Events[^1]);
+        if (how.StartsWith("disable")) Assert.Equal(1, ball.Count("exit", "pad"));
+    }
+
+    [Fact]
+    public void StaticCollidersNeverSetOffStaticTriggers_ButAMovingTriggerFindsThem()
+    {
+        using var world = new TestWorld();
+        BoxCollider pad = Box(world, "pad", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        TriggerLog padLog = pad.SceneObject.Add<TriggerLog>();
+        BoxCollider wall = Box(world, "wall", Vector3.Zero, Vector3.One);
+        TriggerLog wallLog = wall.SceneObject.Add<TriggerLog>();
+        BoxCollider zone = Box(world, "zone", new Vector3(0.5f, 0f, 0f), Vector3.One, trigger: true);
+        zone.SceneObject.Add<RigidBody>().kinematic = true;
+
+        world.TickSeconds(0.1f);
+
+        Assert.Equal(0, padLog.Count("enter", "wall"));
+        Assert.Equal(1, wallLog.Count("enter", "zone"));
+        Assert.Equal(1, padLog.Count("enter", "zone"));
+    }
+
+    [Fact]
+    public void ColliderAddedAtRunTimeIsSeenAtTheNextStep()
+    {
+        using var world = new TestWorld();
+        var (pad, _, body) = PadAndBall(world);
+        body.Transform.Position = Vector3.Zero;
+        body.Get<SphereCollider>()!.DestroyNow();
+        world.TickSeconds(0.1f);
+        Assert.Empty(pad.Events);
+
+        body.SceneObject.Add<BoxCollider>();
+        world.Tick(1, 0.02f);
+
+        Assert.Equal(["enter:ball"], pad.Events);
+    }
+
+    [Fact]
+    public void FailingTriggerHandlerIsLoggedAndOthersStillHearOfIt()
+    {
+        using var world = new TestWorld();
+        var (pad, ball, body) = PadAndBall(world);
+        pad.SceneObject.Add<ThrowingHandler>();
+        body.Transform.Position = Vector3.Zero;
+        world.Tick(1, 0.02f);
+
+        Assert.Equal(["enter:ball"], pad.Events);
+        Assert.Equal(["enter:pad"], ball.Events);
+        Assert.Contains(world.Errors, e => e.Contains("ThrowingHandler") && e.Contains("boom"));
+    }
+
+    private sealed class ThrowingHandler : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}
