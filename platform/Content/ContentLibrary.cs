@@ -20,6 +20,7 @@ public sealed class ContentLibrary : IEngineSystem
         RegisterKind(new GraphAssetKind());
         RegisterKind(new ClipAssetKind());
         RegisterKind(new ControllerAssetKind());
+        RegisterKind(new MaterialAssetKind());
         foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
     }
 
