@@ -18,6 +18,8 @@ public sealed class ContentLibrary : IEngineSystem
     {
         RegisterKind(new TemplateAssetKind());
         RegisterKind(new GraphAssetKind());
+        RegisterKind(new ClipAssetKind());
+        RegisterKind(new ControllerAssetKind());
         RegisterKind(new MaterialAssetKind());
         foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
     }
