@@ -1,5 +1,3 @@
-using Paddock.Platform;
-
 namespace Paddock.App;
 
 public static class Program
@@ -16,6 +14,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return HeadlessHost.Run(options);
+        if (options.Bench) return RenderBench.Run(options);
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");
+            return HeadlessHost.Run(options);
+        }
+        return WindowHost.Run(options);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Paddock.Platform;
 
 namespace Paddock.App;
@@ -6,17 +5,17 @@ namespace Paddock.App;
 /// <summary>The scenes the app offers, in build order.</summary>
 public static class SceneCatalog
 {
-    public static void Register(Engine engine)
+    /// <summary>The scene the app opens: the idle scene when there is one, else the first.</summary>
+    public const string DefaultSceneName = "idle";
+
+    public static int DefaultIndex(Engine engine)
     {
-        engine.Scenes.Add(new SceneEntry("sandbox", BuildSandbox));
+        int idle = engine.Scenes.IndexOf(DefaultSceneName);
+        return idle >= 0 ? idle : engine.Scenes.BuildList.Count > 0 ? 0 : -1;
     }
 
-    private static void BuildSandbox(Scene scene)
+    public static void Register(Engine engine)
     {
-        var floor = new SceneObject("Floor");
-        floor.Transform.LocalScale = new Vector3(20f, 0.2f, 20f);
-        var marker = new SceneObject("Marker");
-        marker.Transform.Position = new Vector3(0f, 1f, 0f);
-        Tween.MoveLocal(marker.Transform, new Vector3(0f, 2f, 0f), 1f).WithEase(Ease.InOutSine);
+        engine.Scenes.Add(new SceneEntry("sandbox", SandboxScene.Build));
     }
 }

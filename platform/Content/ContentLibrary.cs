@@ -17,6 +17,10 @@ public sealed class ContentLibrary : IEngineSystem
     public ContentLibrary()
     {
         RegisterKind(new TemplateAssetKind());
+        RegisterKind(new GraphAssetKind());
+        RegisterKind(new ClipAssetKind());
+        RegisterKind(new ControllerAssetKind());
+        RegisterKind(new MaterialAssetKind());
         foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
     }
 

@@ -4,19 +4,13 @@ namespace Paddock.Platform;
 
 /// <summary>
 /// Scene files: content/scenes/index.json lists the scenes in build order ({"scenes": ["zoo", ...]});
-/// content/scenes/NAME.json holds {"objects": [...]} and optionally "variables" for the scene variables.
+/// content/scenes/NAME.json holds {"objects": [...]} and optionally "variables": {NAME: VALUE} for the scene variables.
 /// </summary>
 public static class SceneContent
 {
     public const string IndexFile = "scenes/index.json";
 
-    private static readonly string[] SceneKeys = ["objects"];
-
-    /// <summary>
-    /// Readers of extra top-level keys of scene files (the graph runtime reads "variables"): each reads its
-    /// values and returns what to apply to the scene once every reference is bound.
-    /// </summary>
-    public static readonly Dictionary<string, Func<ContentReader, JsonElement, Action<Scene>>> SceneSections = new();
+    private static readonly string[] SceneKeys = ["objects", "variables"];
 
     /// <summary>The scene names of index.json in build order.</summary>
     public static List<string> ReadIndex(ContentLibrary library)
@@ -77,7 +71,7 @@ public static class SceneContent
         if (json.ValueKind != JsonValueKind.Object) throw where.Error("expected {\"objects\": [...]}");
         foreach (JsonProperty p in json.EnumerateObject())
         {
-            if (Array.IndexOf(SceneKeys, p.Name) < 0 && !SceneSections.ContainsKey(p.Name))
+            if (Array.IndexOf(SceneKeys, p.Name) < 0)
             {
                 throw where.WithField(p.Name).Error($"unknown key \"{p.Name}\"; expected one of {string.Join(", ", SceneKeys)}");
             }
@@ -88,13 +82,17 @@ public static class SceneContent
             if (objects.ValueKind != JsonValueKind.Array) throw where.WithField("objects").Error($"expected a list of objects, found {ContentJson.Describe(objects)}");
             foreach (JsonElement obj in objects.EnumerateArray()) reader.ReadRoot(obj);
         }
-        var appliers = new List<Action<Scene>>();
-        foreach (JsonProperty p in json.EnumerateObject())
+        List<GraphVariable>? variables = null;
+        if (json.TryGetProperty("variables", out JsonElement vars))
         {
-            if (SceneSections.TryGetValue(p.Name, out var read)) appliers.Add(read(reader, p.Value));
+            variables = (List<GraphVariable>?)reader.ReadValue(vars, typeof(List<GraphVariable>), where.WithField("variables"), _ => { });
         }
         reader.BindReferences();
-        foreach (Action<Scene> apply in appliers) apply(scene);
+        if (variables != null)
+        {
+            SceneVariables sceneVariables = SceneVariables.Of(scene);
+            foreach (GraphVariable v in variables) sceneVariables.Set(v.name, v.value);
+        }
         foreach (SceneObject root in reader.Roots) scene.Add(root);
         return reader.Roots;
     }

@@ -68,6 +68,7 @@ internal sealed class ValueReader(ContentReader reader)
         if (type == typeof(LayerMask)) return ReadLayerMask(json, at);
         if (type == typeof(Quaternion)) return ReadQuaternion(json, at);
         if (type == typeof(object)) return ReadUntyped(json, at, from, assignLater);
+        if (type == typeof(List<GraphVariable>) && json.ValueKind == JsonValueKind.Object) return ReadVariables(json, at, from);
         if (IsReference(type))
         {
             if (json.ValueKind != JsonValueKind.String) throw at.Error($"expected a path to an object of this file for {Expected(type)}, found {ContentJson.Describe(json)}");
@@ -289,6 +290,19 @@ internal sealed class ValueReader(ContentReader reader)
         }
         Type type = ResolveType(typeName.GetString()!, at);
         return Read(value, type, at, from, assignLater);
+    }
+
+    // Variables as {"name": value, ...}, in the order written; values as for fields of any type.
+    private List<GraphVariable> ReadVariables(JsonElement json, ContentLocation at, SceneObject? from)
+    {
+        var list = new List<GraphVariable>();
+        foreach (JsonProperty p in json.EnumerateObject())
+        {
+            var variable = new GraphVariable { name = p.Name };
+            variable.value = ReadUntyped(p.Value, at.WithField($"{at.Field}.{p.Name}"), from, v => variable.value = v);
+            list.Add(variable);
+        }
+        return list;
     }
 
     public static Type ResolveType(string name, ContentLocation at)

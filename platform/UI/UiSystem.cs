@@ -13,6 +13,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly List<UiHit> _hits = new();
+    private readonly List<Transform> _chain = new();
     private int _builtFrame = -1;
     private int _builtWidth, _builtHeight;
     private Component? _pressed;
@@ -79,6 +80,53 @@ public sealed class UiSystem : IEngineSystem
         _hits.Clear();
         Raycast(pixel, _hits);
         return _hits.Count > 0;
+    }
+
+    /// <summary>
+    /// Where an element lies on a screen of this size: its rectangle and its pivot in pixels. False when
+    /// it is under no enabled canvas, or is a world-space element behind the main camera.
+    /// </summary>
+    public bool TryGetScreenPlacement(UiRect element, int width, int height, out RectangleF rect, out Vector2 pivot)
+    {
+        rect = default;
+        pivot = default;
+        _chain.Clear();
+        Canvas? canvas = null;
+        for (Transform? t = element.Transform; t != null; t = t.Parent)
+        {
+            canvas = t.SceneObject.Get<Canvas>();
+            if (canvas is { enabled: true }) break;
+            canvas = null;
+            _chain.Add(t);
+        }
+        if (canvas == null) return false;
+        if (canvas.mode == CanvasMode.WorldSpace)
+        {
+            Camera? camera = Engine.Current.GetSystem<RenderWorld>().MainCamera;
+            if (camera == null) return false;
+            Vector3 screen = camera.WorldToScreenPoint(element.Transform.Position, width, height);
+            if (screen.Z <= camera.nearClip) return false;
+            pivot = new Vector2(screen.X, screen.Y);
+            rect = new RectangleF(pivot.X, pivot.Y, 0f, 0f);
+            return true;
+        }
+        float scale = canvas.ScaleFactor(Math.Max(1, height));
+        Vector2 min = Vector2.Zero, size = new Vector2(Math.Max(1, width), Math.Max(1, height)) / scale, factor = new(scale);
+        for (int i = _chain.Count - 1; i >= 0; i--)
+        {
+            Transform t = _chain[i];
+            UiRect? r = t.SceneObject.Get<UiRect>();
+            if (r == null) continue;
+            Vector2 childSize = r.SizeIn(size);
+            Vector3 localScale = t.LocalScale;
+            Vector2 childFactor = factor * new Vector2(localScale.X, localScale.Y);
+            pivot = min + r.PivotIn(size) * factor;
+            min = pivot - r.pivot * childSize * childFactor;
+            size = childSize;
+            factor = childFactor;
+        }
+        rect = Normalized(min, size * factor);
+        return true;
     }
 
     public void Frame(float dt) => HandlePointer(Engine.Current.Input);

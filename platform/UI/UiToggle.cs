@@ -43,6 +43,9 @@ public sealed class UiToggle : Component
 
     protected override void OnCreate() => ShowState();
 
+    // The checkmark is often wired after the toggle was added.
+    protected override void OnStart() => ShowState();
+
     private void ShowState()
     {
         if (checkmark.IsLive()) checkmark.enabled = isOn;

@@ -25,7 +25,8 @@ public sealed partial class IdleManager : Singleton<IdleManager>
     public bool Spend(int gold, Currency currency)
     {
         if (currency != Currency.Gold) return false;
-        if (totalGold <= 0 || totalGold < gold)
+        // A negative payment would create money; it is refused like any payment that cannot be made.
+        if (totalGold <= 0 || totalGold < gold || gold < 0)
         {
             EventManager.SpendMoney.Invoke(false);
             return false;

@@ -17,7 +17,7 @@ internal sealed class EconomyWorld : IDisposable
     public readonly IdleManager Manager;
     public readonly PlayerBody Player;
     public readonly PlayerBag Bag;
-    public readonly TestCollider PlayerCollider;
+    public readonly BoxCollider PlayerCollider;
     public readonly Template Bar;
 
     public EconomyWorld(int gold = 1000, int gem = 0, int bagLevels = 20)
@@ -30,7 +30,7 @@ internal sealed class EconomyWorld : IDisposable
         SceneObject character = World.Create("Character", root);
         character.Tag = PlayerExtensions.CharacterTag;
         character.Layer = Layers.IndexOf("Player");
-        PlayerCollider = character.Add<TestCollider>();
+        PlayerCollider = character.Add<BoxCollider>();
         SceneObject back = World.Create("playerBag", character);
         back.Transform.LocalPosition = new Vector3(0, 1, -0.3f);
         back.SetActive(false);
@@ -43,7 +43,7 @@ internal sealed class EconomyWorld : IDisposable
         Player.playerHold = hands.Add<PlayerBag>();
         Manager.player = Player;
         SceneObject barRoot = SceneObject.CreateDetached("Gold");
-        barRoot.Add<TestCollider>().isTrigger = true;
+        barRoot.Add<BoxCollider>().isTrigger = true;
         Bar = new Template(barRoot);
         World.Create("Pool").Add<DictPool>();
     }

@@ -71,11 +71,11 @@ public sealed class PlayerBagTests
         for (int i = 0; i < 5; i++)
         {
             last = Item(world);
-            last.SceneObject.Add<TestCollider>();
+            last.SceneObject.Add<BoxCollider>();
             last.Position = new Vector3(10, 0, 0);
             bag.Add(last, new Vector3(0.265f, 0.1f, 0.16f), 0.1f);
         }
-        Assert.False(last.SceneObject.Get<TestCollider>()!.enabled);
+        Assert.False(last.SceneObject.Get<BoxCollider>()!.enabled);
         Assert.Equal(new Vector3(10, 0, 0), last.Position);
         world.TickSeconds(0.15f);
         Assert.True(VectorMath.Approximately(new Vector3(0, 0.4f, -0.25f), last.LocalPosition), $"at {last.LocalPosition}");

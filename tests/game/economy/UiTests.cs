@@ -61,4 +61,22 @@ public sealed class UiTests
         world.TickSeconds(0.6f);
         Assert.Equal(Vector3.Zero, t.LocalScale);
     }
+
+    [Fact]
+    public void ABalanceLabelFollowsTheManager()
+    {
+        using var w = new EconomyWorld(gold: 40, gem: 3);
+        var label = w.World.Create("Hud").Add<TextLabel>();
+        var gold = label.SceneObject.Add<CurrencyLabel>();
+        gold.label = label;
+        gold.prefix = "Gold ";
+        w.World.Tick();
+        Assert.Equal("Gold 40", label.text);
+        w.Manager.Spend(15, Currency.Gold);
+        w.World.Tick();
+        Assert.Equal("Gold 25", label.text);
+        gold.currency = Currency.Gem;
+        w.World.Tick();
+        Assert.Equal("Gold 3", label.text);
+    }
 }

@@ -218,4 +218,22 @@ public sealed class NavigationMeshTests
         Assert.Same(NavigationMesh.Of(world.Scene), agent.Mesh);
         Assert.True(agent.SetDestination(new Vector3(3f, 0f, 0f)));
     }
+
+    [Fact]
+    public void FloorTilesSideBySideJoinWithoutASeam()
+    {
+        using var world = new TestWorld();
+        Floor(world, new Vector3(-5f, 0f, 0f), 10f, 10f, name: "West tile");
+        Floor(world, new Vector3(5f, 0f, 0f), 10f, 10f, name: "East tile");
+        Floor(world, new Vector3(0f, 0.2f, 10f), 20f, 10f, name: "North tile, a small step up");
+        NavigationMesh mesh = Mesh(world, agentRadius: 0.5f);
+        // One 20 x 20 area shrunk only at its outer border.
+        Assert.Equal(19f * 19f, TriangleArea(mesh.Triangulate()), 1);
+
+        var path = new NavigationPath();
+        Assert.True(mesh.FindPath(new Vector3(-8f, 0f, -3f), new Vector3(8f, 0.2f, 12f), NavigationAreas.All, path));
+        Assert.Equal(NavigationPathStatus.Complete, path.Status);
+        // Nothing is in the way: the path is (nearly) the straight line, whichever tiles it runs through.
+        Assert.Equal(Vector3.Distance(path.Corners[0], path.Corners[^1]), path.Length, 1);
+    }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Paddock.Platform;
+using Raylib_cs;
+
+namespace Paddock.App;
+
+/// <summary>Draws the UI layout: images, rounded panels and text labels, bottom-up coordinates turned into raylib's top-down pixels.</summary>
+internal sealed class UiPainter
+{
+    private readonly TextFont _font;
+    private readonly TextureCache _textures;
+
+    public UiPainter(TextFont font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
+
+    public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            UiDrawItem item = items[i];
+            if (item.Alpha <= 0.001f) continue;
+            switch (item.Graphic)
+            {
+                case UiImage image: DrawImage(image, item, screenHeight); break;
+                case TextLabel label: DrawLabel(label, item, screenHeight); break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, in UiDrawItem item, int screenHeight)
+    {
+        Rectangle dest = ToRaylib(item.ScreenRect, screenHeight);
+        Raylib_cs.Color tint = Colors.ToRaylib(image.color, item.Alpha);
+        if (image.sprite is { } sprite)
+        {
+            Texture2D texture = _textures.Get(sprite.Texture);
+            RectangleF r = sprite.Rect;
+            // Sprite rectangles count from the texture's bottom; raylib's from its top.
+            var source = new Rectangle(r.X, sprite.Texture.Height - r.Y - r.Height, r.Width, r.Height);
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (image.cornerRadius > 0f)
+        {
+            float shortSide = MathF.Max(1f, MathF.Min(dest.Width, dest.Height));
+            float roundness = Math.Clamp(2f * image.cornerRadius * item.PixelsPerUnit / shortSide, 0f, 1f);
+            Raylib.DrawRectangleRounded(dest, roundness, 8, tint);
+            return;
+        }
+        Raylib.DrawRectangleRec(dest, tint);
+    }
+
+    private void DrawLabel(TextLabel label, in UiDrawItem item, int screenHeight)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        float size = MathF.Max(1f, label.fontSize * item.PixelsPerUnit);
+        Vector2 measured = _font.Measure(label.text, size);
+        (float fx, float fy) = TextAlignments.Factors(label.alignment);
+        RectangleF rect = item.ScreenRect;
+        float left = rect.X + (rect.Width - measured.X) * fx;
+        float bottom = rect.Y + (rect.Height - measured.Y) * fy;
+        var topLeft = new Vector2(MathF.Round(left), MathF.Round(screenHeight - bottom - measured.Y));
+        _font.Draw(label.text, topLeft, size, Colors.ToRaylib(label.color, item.Alpha));
+    }
+
+    public static Rectangle ToRaylib(RectangleF r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+}

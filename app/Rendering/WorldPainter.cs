@@ -1,0 +1,125 @@
+using System.Numerics;
+using Paddock.Platform;
+using Raylib_cs;
+using RenderBatch = Paddock.Platform.RenderBatch;
+
+namespace Paddock.App;
+
+/// <summary>
+/// Draws the world seen by the main camera: one instanced call per mesh-and-material batch, then the
+/// line renderers. The engine's space is left-handed (forward +z, right +x, up +y); the camera's own
+/// matrices go to the GPU as they are, so nothing is mirrored. Only the winding of front faces is the
+/// other way round from OpenGL's default, so the pass culls the other side.
+/// </summary>
+internal sealed class WorldPainter : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshLibrary _meshes = new();
+    private readonly RenderBatchPlanner _planner = new();
+    private Matrix4x4[] _upload = new Matrix4x4[256];
+
+    public RenderBatchPlanner Planner => _planner;
+
+    /// <summary>Instanced draw calls issued by the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public unsafe void Draw(RenderWorld world, Camera camera, int width, int height)
+    {
+        float aspect = height > 0 ? (float)width / height : 1f;
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 projection = camera.ProjectionMatrix(aspect);
+        Matrix4x4 viewProjection = view * projection;
+        _planner.Plan(world.Renderers, viewProjection);
+
+        Light? light = world.MainLight;
+        if (light != null)
+        {
+            _shader.SetLight(VectorMath.Normalized(light.Direction), Colors.ToVector3(light.color, light.intensity), Colors.ToVector3(light.ambientColor));
+        }
+        else
+        {
+            _shader.SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.8f), new Vector3(0.45f));
+        }
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(CullFront);
+
+        DrawCalls = 0;
+        IReadOnlyList<RenderBatch> batches = _planner.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            RenderBatch batch = batches[i];
+            bool transparent = batch.Material.IsTransparent;
+            if (transparent) Rlgl.DisableDepthMask();
+            DrawBatch(batch);
+            if (transparent) Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(world.Renderers, camera.Transform.Position);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws one batch: the same call the renderer makes per group.</summary>
+    public unsafe void DrawBatch(RenderBatch batch)
+    {
+        ReadOnlySpan<Matrix4x4> items = batch.Items;
+        if (_upload.Length < items.Length) _upload = new Matrix4x4[Math.Max(items.Length, _upload.Length * 2)];
+        // Raylib's matrices are the transpose of System.Numerics' row-vector layout.
+        for (int k = 0; k < items.Length; k++) _upload[k] = Matrix4x4.Transpose(items[k]);
+        _shader.SetColor(batch.Material.Color);
+        fixed (Matrix4x4* transforms = _upload) Raylib.DrawMeshInstanced(_meshes[batch.Mesh], _shader.Material, transforms, items.Length);
+        DrawCalls++;
+    }
+
+    /// <summary>Draws raw instance matrices (already in raylib's layout) with the lit shader: the bench's bare loop.</summary>
+    public unsafe void DrawRaw(PrimitiveMesh mesh, Paddock.Platform.Color color, Matrix4x4[] raylibTransforms, int count)
+    {
+        _shader.SetColor(color);
+        fixed (Matrix4x4* transforms = raylibTransforms) Raylib.DrawMeshInstanced(_meshes[mesh], _shader.Material, transforms, count);
+    }
+
+    public LitShader Shader => _shader;
+
+    private static void DrawLines(IReadOnlyList<Renderer> renderers, Vector3 eye)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not LineRenderer line || !line.enabled || line.PositionCount < 2) continue;
+            Raylib_cs.Color color = Colors.ToRaylib(line.color * line.DrawMaterial.Color);
+            float half = MathF.Max(0.001f, line.width) * 0.5f;
+            int count = line.PositionCount;
+            int segments = line.loop ? count : count - 1;
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int s = 0; s < segments; s++)
+            {
+                Vector3 a = line.GetWorldPosition(s), b = line.GetWorldPosition((s + 1) % count);
+                // A ribbon turned toward the eye, so a line reads at its width from anywhere.
+                Vector3 side = VectorMath.Normalized(Vector3.Cross(b - a, eye - (a + b) * 0.5f)) * half;
+                Vertex(a - side);
+                Vertex(b - side);
+                Vertex(b + side);
+                Vertex(a - side);
+                Vertex(b + side);
+                Vertex(a + side);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

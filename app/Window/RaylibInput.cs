@@ -1,0 +1,67 @@
+using System.Numerics;
+using Paddock.Platform;
+using Raylib_cs;
+
+namespace Paddock.App;
+
+/// <summary>
+/// The window's devices as the engine's input: the first touch, or the mouse with its left button, as
+/// the primary pointer (pixels from the bottom-left, y up), the wheel, and the keys of <see cref="Key"/>.
+/// </summary>
+internal sealed class RaylibInput : IInputBackend
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    /// <summary>While set, the game sees no press and no key (the app's menu has the input).</summary>
+    public bool Suppressed { get; set; }
+
+    public void Read(ref InputSnapshot snapshot, bool[] keysHeld)
+    {
+        int height = Raylib.GetScreenHeight();
+        Vector2 position;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            position = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            position = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        snapshot.PointerPosition = new Vector2(position.X, height - position.Y);
+        snapshot.PointerHeld = held && !Suppressed;
+        snapshot.Scroll = Suppressed ? 0f : Raylib.GetMouseWheelMove();
+        Array.Clear(keysHeld);
+        if (Suppressed) return;
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib.IsKeyDown(KeyMap[i].Raylib)) keysHeld[(int)KeyMap[i].Key] = true;
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Paddock.Platform;
+using Raylib_cs;
+
+namespace Paddock.App;
+
+/// <summary>
+/// The app's own list of scenes, drawn over the game: Tab or the "Scenes" button opens it, a click or a
+/// number key loads a scene. A scene that fails to load leaves the menu open with the error under the list.
+/// </summary>
+internal sealed class SceneMenu
+{
+    private const int RowHeight = 40;
+    private const int PanelWidth = 520;
+    private static readonly Raylib_cs.Color Panel = new(30, 34, 44, 235);
+    private static readonly Raylib_cs.Color Row = new(52, 58, 74, 255);
+    private static readonly Raylib_cs.Color RowHover = new(78, 110, 160, 255);
+    private static readonly Raylib_cs.Color Text = new(236, 238, 244, 255);
+    private static readonly Raylib_cs.Color ErrorText = new(255, 120, 110, 255);
+
+    private readonly TextFont _font;
+
+    public SceneMenu(TextFont font) => _font = font;
+
+    public bool Visible { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public void Show(string? error = null)
+    {
+        Visible = true;
+        Error = error;
+    }
+
+    public void Hide()
+    {
+        Visible = false;
+        Error = null;
+    }
+
+    /// <summary>Reads the menu's keys and clicks; returns the build index to load, or -1.</summary>
+    public int Update(SceneManager scenes, bool sceneRunning)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            if (Visible && sceneRunning) Hide();
+            else Show(Error);
+            return -1;
+        }
+        if (!Visible)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), ButtonRect())) Show();
+            return -1;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && sceneRunning)
+        {
+            Hide();
+            return -1;
+        }
+        for (int i = 0; i < Math.Min(9, scenes.BuildList.Count); i++)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) return i;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Vector2 mouse = Raylib.GetMousePosition();
+            for (int i = 0; i < scenes.BuildList.Count; i++)
+            {
+                if (Raylib.CheckCollisionPointRec(mouse, RowRect(i, scenes.BuildList.Count))) return i;
+            }
+        }
+        return -1;
+    }
+
+    public void Draw(SceneManager scenes)
+    {
+        Rectangle button = ButtonRect();
+        bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
+        Raylib.DrawRectangleRounded(button, 0.3f, 6, hover ? RowHover : Panel);
+        DrawCentred("Scenes (Tab)", button, 18);
+        if (!Visible) return;
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 120));
+        int count = scenes.BuildList.Count;
+        Rectangle panel = PanelRect(count);
+        Raylib.DrawRectangleRounded(panel, 0.05f, 8, Panel);
+        _font.Draw("Scenes", new Vector2(panel.X + 24, panel.Y + 16), 28, Text);
+        Vector2 mouse = Raylib.GetMousePosition();
+        for (int i = 0; i < count; i++)
+        {
+            Rectangle row = RowRect(i, count);
+            bool over = Raylib.CheckCollisionPointRec(mouse, row);
+            Raylib.DrawRectangleRounded(row, 0.2f, 6, over ? RowHover : Row);
+            string active = scenes.ActiveScene.BuildIndex == i && Error == null ? "  (playing)" : string.Empty;
+            _font.Draw($"{i + 1}   {scenes.BuildList[i].Name}{active}", new Vector2(row.X + 14, row.Y + 9), 22, Text);
+        }
+        float y = panel.Y + panel.Height - 44;
+        if (Error != null) DrawWrapped(Error, new Vector2(panel.X + 24, y - 6), panel.Width - 48, 18, ErrorText);
+        else _font.Draw("Click a scene or press its number. Tab or Esc closes.", new Vector2(panel.X + 24, y + 8), 16, Text);
+    }
+
+    private void DrawCentred(string text, Rectangle r, float size)
+    {
+        Vector2 m = _font.Measure(text, size);
+        _font.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, Text);
+    }
+
+    // Errors can be long: break them into lines that fit the panel.
+    private void DrawWrapped(string text, Vector2 at, float maxWidth, float size, Raylib_cs.Color color)
+    {
+        string line = string.Empty;
+        float y = at.Y;
+        foreach (string word in text.Split(' '))
+        {
+            string candidate = line.Length == 0 ? word : line + " " + word;
+            if (_font.Measure(candidate, size).X > maxWidth && line.Length > 0)
+            {
+                _font.Draw(line, new Vector2(at.X, y), size, color);
+                y += size + 2;
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+        if (line.Length > 0) _font.Draw(line, new Vector2(at.X, y), size, color);
+    }
+
+    private static Rectangle ButtonRect() => new(Raylib.GetScreenWidth() - 150, 10, 140, 36);
+
+    private static Rectangle PanelRect(int count)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float panelHeight = 70 + count * (RowHeight + 8) + 90;
+        return new Rectangle((width - PanelWidth) / 2f, MathF.Max(10f, (height - panelHeight) / 2f), PanelWidth, panelHeight);
+    }
+
+    private static Rectangle RowRect(int index, int count)
+    {
+        Rectangle panel = PanelRect(count);
+        return new Rectangle(panel.X + 20, panel.Y + 64 + index * (RowHeight + 8), panel.Width - 40, RowHeight);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Paddock.Platform;
+
+/// <summary>
+/// One run through a graph: follows control edges from an output, reads value inputs on demand and
+/// carries the arguments of the event that started it. Flows are pooled by their graph.
+/// </summary>
+public sealed class Flow
+{
+    private const int MaxSteps = 100_000;
+    private const int MaxDepth = 256;
+
+    private object?[] _args = [];
+    private int _depth;
+
+    internal Flow(FlowGraph graph) => Graph = graph;
+
+    public FlowGraph Graph { get; }
+
+    public SceneObject Owner => Graph.Owner;
+
+    /// <summary>The arguments of the event that started this flow (a custom event's argument list, a trigger's collider).</summary>
+    public IReadOnlyList<object?> Arguments => _args;
+
+    internal object?[] ArgumentArray => _args;
+
+    internal void SetArguments(object?[]? args) => _args = args ?? [];
+
+    public T GetValue<T>(ValueInput<T> input) => input.Read(this);
+
+    public object? GetValue(ValueInput input) => input.ReadBoxed(this);
+
+    /// <summary>Continues through <paramref name="output"/> now, until the path ends; then returns.</summary>
+    public void Run(ControlOutput? output)
+    {
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new InvalidOperationException($"flows nest more than {MaxDepth} deep (a sequence or event that feeds itself?)");
+        }
+        try
+        {
+            int steps = 0;
+            while (output?.Target is { } input)
+            {
+                if (++steps > MaxSteps) throw new InvalidOperationException($"the flow did not end after {MaxSteps} steps (a loop of control edges?) at {input}");
+                output = input.Enter(this);
+            }
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Text.Json;
+
+namespace Paddock.Platform;
+
+/// <summary>Builds the running graph of a flow graph asset: creates its nodes, binds their settings and literals and connects the edges by port key.</summary>
+internal static class GraphBuilder
+{
+    /// <summary>Builds the asset once without a host: every error of the file surfaces when it is read.</summary>
+    public static void Validate(FlowGraphAsset asset) => Build(asset, null, new VariableTable());
+
+    public static FlowGraph Build(FlowGraphAsset asset, GraphComponent? host, VariableTable variables)
+    {
+        var graph = new FlowGraph(asset, host, variables);
+        var reader = new ContentReader(asset.Library, asset.File);
+        foreach (NodeSpec spec in asset.Nodes) graph.AddUnit(CreateUnit(graph, spec, reader));
+        reader.BindReferences();
+        foreach (EdgeSpec edge in asset.Edges) Connect(graph, asset, edge);
+        foreach (Unit unit in graph.Units) unit.Connected();
+        return graph;
+    }
+
+    private static Unit CreateUnit(FlowGraph graph, NodeSpec spec, ContentReader reader)
+    {
+        FlowGraphAsset asset = graph.Asset;
+        var at = new ContentLocation(asset.File, null, spec.Label);
+        var unit = (Unit)Activator.CreateInstance(spec.Type, nonPublic: true)!;
+        unit.Id = spec.Id;
+        if (spec.Settings is { } settings) reader.BindFields(unit, settings, at.WithField($"{spec.Label}.settings"));
+        try
+        {
+            unit.Build(graph);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw at.Error($"{spec.Type.Name} could not define its ports: {e.Message}", e);
+        }
+        if (spec.Literals != null)
+        {
+            foreach ((string key, object? value) in spec.Literals) ((ValueInput)unit.FindPort(key)!).SetLiteral(value);
+            return unit;
+        }
+        var literals = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (spec.Inputs is { } inputs)
+        {
+            if (inputs.ValueKind != JsonValueKind.Object) throw at.WithField($"{spec.Label}.inputs").Error($"expected {{\"port\": value}}, found {ContentJson.Describe(inputs)}");
+            foreach (JsonProperty p in inputs.EnumerateObject())
+            {
+                ContentLocation inputAt = at.WithField($"{spec.Label}.inputs.{p.Name}");
+                if (unit.FindPort(p.Name) is not ValueInput port)
+                {
+                    throw inputAt.Error($"{spec.Type.Name} has no value input \"{p.Name}\"; its value inputs are: {KeysOf(unit, PortKind.ValueInput)}");
+                }
+                object? value = reader.ReadValue(p.Value, port.ValueType, inputAt, _ => { });
+                try
+                {
+                    port.SetLiteral(value);
+                }
+                catch (InvalidCastException e)
+                {
+                    throw inputAt.Error($"expected a {port.ValueType.Name}: {e.Message}", e);
+                }
+                literals[p.Name] = value;
+            }
+        }
+        spec.Literals = literals;
+        return unit;
+    }
+
+    private static void Connect(FlowGraph graph, FlowGraphAsset asset, EdgeSpec edge)
+    {
+        var at = new ContentLocation(asset.File, null, edge.Label);
+        Port from = FindPort(graph, edge.FromNode, edge.FromPort, at);
+        Port to = FindPort(graph, edge.ToNode, edge.ToPort, at);
+        switch (from, to)
+        {
+            case (ControlOutput output, ControlInput input):
+                if (output.Target != null) throw at.Error($"{from} is already connected to {output.Target}; a control output leads to one input");
+                output.Target = input;
+                break;
+            case (ValueOutput output, ValueInput input):
+                if (input.Source != null) throw at.Error($"{to} is already connected to {input.Source}; a value input reads from one output");
+                input.Source = output;
+                break;
+            default:
+                throw at.Error($"cannot connect {Describe(from.Kind)} {from} to {Describe(to.Kind)} {to}; edges go from a control output to a control input or from a value output to a value input");
+        }
+    }
+
+    private static Port FindPort(FlowGraph graph, string nodeId, string key, ContentLocation at)
+    {
+        Unit unit = graph.Find(nodeId) ?? throw at.Error($"dangling reference: no node \"{nodeId}\"");
+        return unit.FindPort(key) ?? throw at.Error($"{unit} has no port \"{key}\"; its ports are: {KeysOf(unit, null)}");
+    }
+
+    private static string KeysOf(Unit unit, PortKind? kind)
+    {
+        var keys = new List<string>();
+        foreach (Port p in unit.Ports)
+        {
+            if (kind == null || p.Kind == kind) keys.Add(p.Key);
+        }
+        return keys.Count == 0 ? "(none)" : string.Join(", ", keys);
+    }
+
+    private static string Describe(PortKind kind) => kind switch
+    {
+        PortKind.ControlInput or PortKind.RoutineControlInput => "control input",
+        PortKind.ControlOutput => "control output",
+        PortKind.ValueInput => "value input",
+        _ => "value output",
+    };
+}

@@ -1,0 +1,10 @@
+namespace Paddock.Platform;
+
+public enum PortKind
+{
+    ControlInput,
+    RoutineControlInput,
+    ControlOutput,
+    ValueInput,
+    ValueOutput,
+}

@@ -1,0 +1,12 @@
+namespace Paddock.Platform;
+
+public enum ArithmeticOperation
+{
+    Add,
+    Subtract,
+    Multiply,
+    Divide,
+    Modulo,
+    Min,
+    Max,
+}

@@ -1,0 +1,11 @@
+namespace Paddock.Platform;
+
+public enum Comparison
+{
+    Less,
+    LessOrEqual,
+    Equal,
+    NotEqual,
+    GreaterOrEqual,
+    Greater,
+}

@@ -1,0 +1,8 @@
+namespace Paddock.Platform;
+
+public enum LogicOperation
+{
+    And,
+    Or,
+    Not,
+}

@@ -1,0 +1,31 @@
+using System.Reflection;
+
+namespace Paddock.Platform;
+
+/// <summary>Sets a field or property by name to "value", then continues.</summary>
+[NodeCategory("Members")]
+public sealed class WriteMember : MemberUnit
+{
+    private ValueInput<object?> _value = null!;
+    private ControlOutput _exit = null!;
+
+    protected override void Define()
+    {
+        ControlInput enter = ControlInput("enter", Run);
+        _exit = ControlOutput("exit");
+        DefineTarget(t => (MemberInfo?)FindField(t, member) ?? FindProperty(t, member));
+        _value = ValueInput<object?>("value", null);
+        Succession(enter, _exit);
+    }
+
+    private ControlOutput Run(Flow flow)
+    {
+        object? target = Target(flow);
+        Type t = TypeOf(target);
+        object? value = _value.Read(flow);
+        if (FindField(t, member) is { IsInitOnly: false } field) field.SetValue(target, GraphValues.Convert(value, field.FieldType));
+        else if (FindProperty(t, member) is { CanWrite: true } property) property.SetValue(target, GraphValues.Convert(value, property.PropertyType));
+        else throw new InvalidOperationException($"{t.Name} has no writable \"{member}\"");
+        return _exit;
+    }
+}

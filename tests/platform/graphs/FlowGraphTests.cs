@@ -1,0 +1,139 @@
+using System.Numerics;
+using Paddock.Platform;
+
+namespace Paddock.Tests.Platform.Graphs;
+
+public sealed class FlowGraphTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void RoutineNodeWaitsThenContinues()
+    {
+        SceneObject obj = _world.Create("Waiter");
+        GraphRunner runner = GraphKit.Run(_world, obj, """
+            {
+              "nodes": [
+                { "id": "start", "type": "StartEvent" },
+                { "id": "wait", "type": "Delay", "inputs": { "seconds": 0.5 } },
+                { "id": "done", "type": "WriteVariable", "settings": { "name": "done" }, "inputs": { "value": true } }
+              ],
+              "edges": [ ["start.trigger", "wait.enter"], ["wait.exit", "done.enter"] ]
+            }
+            """);
+        _world.TickSeconds(0.45f);
+        Assert.False(runner.Variables!.IsDefined("done"));
+        _world.TickSeconds(0.1f);
+        Assert.True(runner.Variables!.Get<bool>("done"));
+    }
+
+    [Fact]
+    public void BranchSequenceArithmeticAndVariablesFlowOnDemand()
+    {
+        SceneObject obj = _world.Create("Counter");
+        GraphVariables vars = obj.Add<GraphVariables>();
+        vars.Set("count", 0f);
+        GraphRunner runner = GraphKit.Run(_world, obj, """
+            {
+              "variables": { "limit": 3.0 },
+              "nodes": [
+                { "id": "frame", "type": "FrameEvent" },
+                { "id": "count", "type": "ReadVariable", "settings": { "scope": "Object", "name": "count" } },
+                { "id": "limit", "type": "ReadVariable", "settings": { "name": "limit" } },
+                { "id": "below", "type": "Compare", "settings": { "comparison": "Less" } },
+                { "id": "if", "type": "IfElse" },
+                { "id": "plus", "type": "Arithmetic", "settings": { "operation": "Add" }, "inputs": { "b": 1 } },
+                { "id": "both", "type": "InOrder", "settings": { "steps": 2 } },
+                { "id": "store", "type": "WriteVariable", "settings": { "scope": "Object", "name": "count" } },
+                { "id": "mark", "type": "WriteVariable", "settings": { "scope": "Scene", "name": "reached" }, "inputs": { "value": "yes" } }
+              ],
+              "edges": [
+                ["frame.trigger", "if.enter"],
+                ["count.value", "below.a"], ["limit.value", "below.b"], ["below.result", "if.condition"],
+                ["if.true", "store.enter"], ["count.value", "plus.a"], ["plus.result", "store.value"],
+                ["if.false", "both.enter"], ["both.0", "mark.enter"]
+              ]
+            }
+            """);
+        _world.Tick(10);
+        Assert.Equal(3f, vars.Get<float>("count"));
+        Assert.Equal("yes", SceneVariables.Current.Get("reached"));
+        Assert.Equal(3f, runner.Variables!.Get<float>("limit"));
+    }
+
+    [Fact]
+    public void MembersAreReachedByNameOnComponentsAndStatics()
+    {
+        SceneObject obj = _world.Create("Holder");
+        var probe = obj.Add<GraphProbe>();
+        GraphRunner runner = GraphKit.Run(_world, obj, """
+            {
+              "nodes": [
+                { "id": "start", "type": "StartEvent" },
+                { "id": "set", "type": "WriteMember", "settings": { "type": "GraphProbe", "member": "score" }, "inputs": { "value": 4 } },
+                { "id": "notes", "type": "ReadMember", "settings": { "type": "GraphProbe", "member": "notes" } },
+                { "id": "count", "type": "ReadMember", "settings": { "member": "Count" } },
+                { "id": "add", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Add", "arguments": 2 }, "inputs": { "arg0": 10 } },
+                { "id": "time", "type": "ReadMember", "settings": { "type": "GameTime", "member": "DeltaTime" } },
+                { "id": "keep", "type": "WriteVariable", "settings": { "name": "dt" } }
+              ],
+              "edges": [
+                ["start.trigger", "set.enter"], ["set.exit", "add.enter"], ["add.exit", "keep.enter"],
+                ["notes.value", "count.target"], ["count.value", "add.arg1"], ["time.value", "keep.value"]
+              ]
+            }
+            """);
+        probe.notes.AddRange(["a", "b"]);
+        _world.Tick();
+        Assert.Equal(4 + 10 * 2, probe.score);
+        Assert.Equal(TestWorld.DefaultDt, runner.Variables!.Get<float>("dt"), 5);
+    }
+
+    [Fact]
+    public void FailingNodeLogsTheGraphAndNodeAndAbortsOnlyThatFlow()
+    {
+        SceneObject obj = _world.Create("Broken");
+        GraphRunner runner = GraphKit.Run(_world, obj, """
+            {
+              "nodes": [
+                { "id": "start", "type": "StartEvent" },
+                { "id": "call", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "x" } },
+                { "id": "after", "type": "WriteVariable", "settings": { "name": "after" }, "inputs": { "value": 1 } },
+                { "id": "frame", "type": "FrameEvent" },
+                { "id": "ticks", "type": "WriteVariable", "settings": { "name": "ticked" }, "inputs": { "value": true } }
+              ],
+              "edges": [ ["start.trigger", "call.enter"], ["call.exit", "after.enter"], ["frame.trigger", "ticks.enter"] ]
+            }
+            """, name: "broken");
+        _world.Tick();
+        string error = Assert.Single(_world.Errors);
+        Assert.Contains("Graph \"broken\" on \"Broken\"", error);
+        Assert.Contains("has no GraphProbe", error);
+        Assert.False(runner.Variables!.IsDefined("after"));
+        Assert.True(runner.Variables!.Get<bool>("ticked"));
+    }
+
+    [Fact]
+    public void TypedVariableWritesReuseTheirBoxButNeverOneHandedOut()
+    {
+        var table = new VariableTable();
+        table.Set("speed", 1f);
+        object first = table.Get("speed")!;
+        table.Set("speed", 2f);
+        // The box handed out keeps its value; the table made a new one.
+        Assert.Equal(1f, first);
+        Assert.Equal(2f, table.Get<float>("speed"));
+        table.Set("speed", 3f);
+        table.Set("speed", 4f);
+        Assert.Equal(4f, table.Get<float>("speed"));
+        Assert.Equal(1f, first);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) table.Set("speed", (float)i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(99f, table.Get<float>("speed"));
+        Assert.Equal(new Vector3(0, 0, 0), table.Get<Vector3>("missing"));
+    }
+}
