@@ -50,12 +50,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out PhysicsHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out PhysicsHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        RayCast(origin, direction, maxDistance, out hit, mask, triggers, null, null);
+
+    internal bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out PhysicsHit hit, LayerMask mask, QueryTriggers triggers,
+        Collider? exclude, Func<Collider, bool>? accept)
     {
         hit = default;
         Vector3 dir = VectorMath.Normalized(direction);
         if (IsDisposed || dir == Vector3.Zero || !VectorMath.IsFinite(origin) || !(maxDistance > 0f)) return false;
-        BeginQuery(mask, triggers);
+        BeginQuery(mask, triggers, exclude, accept);
         try
         {
             float limit = float.IsFinite(maxDistance) ? maxDistance : 1e6f;

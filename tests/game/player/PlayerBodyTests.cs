@@ -35,6 +35,12 @@ public sealed class PlayerBodyTests
         b.Player.UI = new[] { b.DeadUi };
         b.Player.playerBag = world.Create("playerBag", character).Add<PlayerBag>();
         b.Player.playerHold = world.Create("playerHold", character).Add<PlayerBag>();
+        SceneObject left = world.Create("LeftHand", character), right = world.Create("RightHand", character);
+        b.Player.leftHand = left.Add<RigidBody>();
+        b.Player.rightHand = right.Add<RigidBody>();
+        b.Player.leftHand.kinematic = b.Player.rightHand.kinematic = true;
+        b.Player.leftJoint = left.Add<CharacterJoint>();
+        b.Player.rightJoint = right.Add<CharacterJoint>();
         b.Player.GetProperty();
         character.SetActive(true);
         return b;
@@ -70,6 +76,7 @@ public sealed class PlayerBodyTests
         Assert.True(b.Root.ActiveSelf);
         Assert.Empty(b.Player.throwStuff);
         Assert.True(thrown.Get<BoxCollider>()!.enabled);
+        Assert.NotNull(thrown.Get<RigidBody>());
         Assert.NotSame(b.Player.Transform, thrown.Transform.Parent);
 
         b.DeadUi.SetActive(false);
@@ -118,6 +125,8 @@ public sealed class PlayerBodyTests
         Assert.Equal(1.35f, catcher.Player.speed, 4);
         Assert.Equal(RagdollMode.Disabled, catcher.Ragdoll.mode);
         Assert.True(catcher.Reach.enabled);
+        Assert.Same(dead.Player.leftHand, catcher.Player.leftJoint!.connectedBody);
+        Assert.Same(dead.Player.rightHand, catcher.Player.rightJoint!.connectedBody);
 
         // A catcher that never moves keeps the body.
         world.TickSeconds(1.5f);
@@ -134,6 +143,7 @@ public sealed class PlayerBodyTests
         Assert.False(catcher.Player.Catching);
         Assert.Equal(2.7f, catcher.Player.speed);
         Assert.Equal(RagdollMode.Active, catcher.Ragdoll.mode);
+        Assert.Null(catcher.Player.leftJoint.connectedBody);
 
         // For a second after letting go, no new body can be taken.
         catcher.Player.CatchBody(dead.Player);

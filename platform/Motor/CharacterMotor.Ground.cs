@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+// Ground probing and the stability of touched surfaces.
+public sealed partial class CharacterMotor
+{
+    // How far beside an edge contact the motor looks for the surfaces on either side.
+    private const float EdgeProbeOffset = 0.02f;
+    private const float EdgeProbeDepth = 0.1f;
+    private const float AirProbeDistance = 0.02f;
+
+    private void ProbeGround(float dt)
+    {
+        _grounding = default;
+        if (_ungroundTime > 0f)
+        {
+            _ungroundTime -= dt;
+            return;
+        }
+        bool wasOnGround = (_lastGrounding.IsStableOnGround && !_lastGrounding.SnappingPrevented) || _moveFoundStableGround;
+        float probe = wasOnGround ? float.Max(Radius, maxStepHeight) : AirProbeDistance;
+        Vector3 up = Up;
+        if (!SweepCapsule(_position, -up, probe + Skin, out PhysicsHit hit)) return;
+
+        HitStability report = Evaluate(hit.Normal, hit.Point, _position);
+        _callbacks?.ProcessHitStabilityReport(hit.Collider, hit.Normal, hit.Point, _position, _rotation, ref report);
+        _grounding.FoundAnyGround = true;
+        _grounding.GroundCollider = hit.Collider;
+        _grounding.GroundPoint = hit.Point;
+        _grounding.IsStableOnGround = report.IsStable;
+        _grounding.InnerGroundNormal = report.FoundInnerNormal ? report.InnerNormal : hit.Normal;
+        _grounding.OuterGroundNormal = report.FoundOuterNormal ? report.OuterNormal : hit.Normal;
+        _grounding.GroundNormal = !IsStableNormal(hit.Normal) && report.FoundInnerNormal && IsStableNormal(report.InnerNormal) ? report.InnerNormal : hit.Normal;
+        if (report.IsStable && report.LedgeDetected)
+        {
+            float outFromAxis = VectorMath.ProjectOnPlane(hit.Point - _position, up).Length();
+            _grounding.SnappingPrevented = outFromAxis > Radius * 0.5f;
+        }
+        if (report.IsStable && !_grounding.SnappingPrevented) _position -= up * (hit.Distance - Skin);
+        _callbacks?.OnGroundHit(hit.Collider, hit.Normal, hit.Point, ref report);
+    }
+
+    private bool IsStableNormal(Vector3 normal) => VectorMath.Angle(Up, normal) <= maxStableSlopeAngle + 1e-3f;
+
+    /// <summary>
+    /// Judges a surface touched at <paramref name="point"/> by a capsule whose bottom is at <paramref name="at"/>.
+    /// A contact off the capsule's axis may be an edge: the surface just past the contact (inner) and just
+    /// before it, towards the axis (outer), are looked up with short rays.
+    /// </summary>
+    private HitStability Evaluate(Vector3 normal, Vector3 point, Vector3 at)
+    {
+        var report = new HitStability { IsStable = IsStableNormal(normal) };
+        Vector3 up = Up;
+        Vector3 fromAxis = VectorMath.ProjectOnPlane(point - at, up);
+        if (fromAxis.Length() < Radius * 0.02f) return report;
+        Vector3 outward = VectorMath.Normalized(fromAxis);
+        Vector3 lift = up * (EdgeProbeDepth * 0.5f);
+        if (RayDown(point + outward * EdgeProbeOffset + lift, out Vector3 inner))
+        {
+            report.FoundInnerNormal = true;
+            report.InnerNormal = inner;
+        }
+        if (RayDown(point - outward * EdgeProbeOffset + lift, out Vector3 outer))
+        {
+            report.FoundOuterNormal = true;
+            report.OuterNormal = outer;
+        }
+        bool innerStable = report.FoundInnerNormal && IsStableNormal(report.InnerNormal);
+        bool outerStable = report.FoundOuterNormal && IsStableNormal(report.OuterNormal);
+        if (!report.IsStable && innerStable) report.IsStable = true;
+        report.LedgeDetected = innerStable != outerStable;
+        return report;
+    }
+
+    private bool RayDown(Vector3 from, out Vector3 normal)
+    {
+        normal = default;
+        if (!_world!.RayCast(from, -Up, EdgeProbeDepth, out PhysicsHit hit, collidableLayers, QueryTriggers.Ignore, _capsule, _accept)) return false;
+        if (hit.Distance <= 0f) return false;
+        normal = hit.Normal;
+        return true;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Paddock.Platform;
+
+// Collide and slide, steps, pushing and depenetration.
+public sealed partial class CharacterMotor
+{
+    private const int MaxMoveIterations = 6;
+    private const int MaxOverlapIterations = 3;
+
+    private float HalfSegment => Height * 0.5f - Radius;
+
+    private Vector3 CentreAt(Vector3 position) => position + Vector3.Transform(new Vector3(0f, Height * 0.5f, 0f), _rotation);
+
+    private bool SweepCapsule(Vector3 from, Vector3 direction, float distance, out PhysicsHit hit)
+    {
+        var shape = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
+        return _world!.Sweep(ref shape, _rotation, CentreAt(from), direction, distance, out hit, collidableLayers, QueryTriggers.Ignore, _capsule, _accept);
+    }
+
+    private void Move(float dt)
+    {
+        Vector3 up = Up;
+        Vector3 remaining = _velocity * dt;
+        Vector3 previousObstruction = Vector3.Zero;
+        bool grounded = _grounding.IsStableOnGround;
+        for (int i = 0; i < MaxMoveIterations && remaining.LengthSquared() > 1e-12f; i++)
+        {
+            float distance = remaining.Length();
+            Vector3 dir = remaining / distance;
+            if (!SweepCapsule(_position, dir, distance + Skin, out PhysicsHit hit))
+            {
+                _position += remaining;
+                return;
+            }
+            Vector3 n = hit.Normal;
+            if (hit.Distance <= 0f)
+            {
+                // Started inside something (it moved into us): get out and try again.
+                if (!PushOutOf(hit.Collider, out n)) return;
+            }
+            else
+            {
+                float travel = float.Min(hit.Distance, distance + Skin);
+                _position += dir * travel + n * Skin;
+                remaining = dir * float.Max(0f, distance - travel);
+            }
+
+            HitStability report = Evaluate(n, hit.Point, _position);
+            _callbacks?.ProcessHitStabilityReport(hit.Collider, n, hit.Point, _position, _rotation, ref report);
+            bool onGround = grounded || _moveFoundStableGround;
+            if (!report.IsStable && onGround && TryStep(hit, dir, ref remaining))
+            {
+                report.ValidStepDetected = true;
+                _callbacks?.OnMovementHit(hit.Collider, n, hit.Point, ref report);
+                continue;
+            }
+            _callbacks?.OnMovementHit(hit.Collider, n, hit.Point, ref report);
+            Push(hit.Collider, n);
+            if (report.IsStable) _moveFoundStableGround = true;
+
+            // On the ground a steep surface is a wall: slide along it, never up it.
+            Vector3 obstruction = n;
+            if (!report.IsStable && onGround)
+            {
+                Vector3 flat = VectorMath.Normalized(VectorMath.ProjectOnPlane(n, up));
+                if (flat != Vector3.Zero) obstruction = flat;
+            }
+            remaining = Slide(remaining, obstruction, previousObstruction);
+            _velocity = Slide(_velocity, obstruction, previousObstruction);
+            previousObstruction = obstruction;
+        }
+    }
+
+    /// <summary>Takes away the part of <paramref name="motion"/> going into the surface; in a crease between two surfaces, keeps to the crease.</summary>
+    private static Vector3 Slide(Vector3 motion, Vector3 normal, Vector3 previous)
+    {
+        if (Vector3.Dot(motion, normal) < 0f) motion = VectorMath.ProjectOnPlane(motion, normal);
+        if (previous != Vector3.Zero && Vector3.Dot(motion, previous) < -1e-6f)
+        {
+            Vector3 crease = VectorMath.Normalized(Vector3.Cross(previous, normal));
+            motion = crease * Vector3.Dot(motion, crease);
+        }
+        return motion;
+    }
+
+    /// <summary>Climbs onto an obstacle no taller than the step height: up, forward, down onto stable ground.</summary>
+    private bool TryStep(PhysicsHit wall, Vector3 dir, ref Vector3 remaining)
+    {
+        if (maxStepHeight <= 0f) return false;
+        Vector3 up = Up;
+        if (Vector3.Dot(wall.Point - _position, up) > maxStepHeight + Skin) return false;
+        Vector3 forward = VectorMath.Normalized(VectorMath.ProjectOnPlane(dir, up));
+        if (forward == Vector3.Zero) return false;
+
+        float rise = SweepCapsule(_position, up, maxStepHeight + Skin, out PhysicsHit ceiling) ? float.Max(0f, ceiling.Distance - Skin) : maxStepHeight;
+        if (rise <= Skin) return false;
+        Vector3 raised = _position + up * rise;
+
+        float ahead = float.Max(VectorMath.ProjectOnPlane(remaining, up).Length(), Skin * 4f);
+        float moved = ahead;
+        if (SweepCapsule(raised, forward, ahead + Skin, out PhysicsHit blocked)) moved = float.Max(0f, blocked.Distance - Skin);
+        if (moved <= Skin) return false;
+        Vector3 over = raised + forward * moved;
+
+        if (!SweepCapsule(over, -up, rise + Skin * 2f, out PhysicsHit landing) || landing.Distance <= 0f) return false;
+        Vector3 landed = over - up * (landing.Distance - Skin);
+        HitStability report = Evaluate(landing.Normal, landing.Point, landed);
+        if (!report.IsStable || Vector3.Dot(landed - _position, up) <= Skin) return false;
+
+        _position = landed;
+        remaining = forward * float.Max(0f, VectorMath.ProjectOnPlane(remaining, up).Length() - moved);
+        _moveFoundStableGround = true;
+        return true;
+    }
+
+    private void Push(Collider collider, Vector3 normal)
+    {
+        RigidBody? body = collider.AttachedBody;
+        if (body == null || !body.IsSimulated) return;
+        Vector3 away = VectorMath.Normalized(VectorMath.ProjectOnPlane(-normal, Up));
+        float along = Vector3.Dot(_velocity, away);
+        if (away == Vector3.Zero || along <= 0f) return;
+        float target = along * float.Min(1f, float.Max(0f, pushMass) / float.Max(body.mass, 1e-4f));
+        Vector3 v = body.Velocity;
+        float current = Vector3.Dot(v, away);
+        if (current < target) body.Velocity = v + away * (target - current);
+    }
+
+    /// <summary>Moves the capsule out of everything it overlaps, noting each such collider once per step.</summary>
+    private void ResolveOverlaps()
+    {
+        for (int iteration = 0; iteration < MaxOverlapIterations; iteration++)
+        {
+            _overlaps.Clear();
+            var shape = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
+            _world!.Overlap(ref shape, _rotation, CentreAt(_position), Height * 0.5f + Skin, _overlaps, collidableLayers, QueryTriggers.Ignore, _capsule, _accept);
+            bool moved = false;
+            for (int i = 0; i < _overlaps.Count; i++)
+            {
+                Collider c = _overlaps[i];
+                if (!_overlapped.Contains(c)) _overlapped.Add(c);
+                if (PushOutOf(c, out _)) moved = true;
+            }
+            _overlaps.Clear();
+            if (!moved) return;
+        }
+    }
+
+    private void ReportOverlaps()
+    {
+        for (int i = 0; i < _overlapped.Count; i++)
+        {
+            if (_overlapped[i].IsLive()) _callbacks?.OnDiscreteCollisionDetected(_overlapped[i]);
+        }
+        _overlapped.Clear();
+    }
+
+    private bool PushOutOf(Collider collider, out Vector3 normal)
+    {
+        normal = -Up;
+        RigidBodyShape? other = collider.State.Shape;
+        Jitter2.Dynamics.RigidBody? body = other?.RigidBody;
+        if (other == null || body == null) return false;
+        var capsule = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
+        JQuaternion qa = _rotation.ToJ(), qb = body.Orientation;
+        JVector pa = CentreAt(_position).ToJ(), pb = body.Position;
+        if (!NarrowPhase.MprEpa(in capsule, in other, in qa, in qb, in pa, in pb, out _, out _, out JVector towards, out float depth, 0.01f)) return false;
+        Vector3 push = -towards.ToV();
+        if (!VectorMath.IsFinite(push) || push == Vector3.Zero) return false;
+        normal = VectorMath.Normalized(push);
+        _position += normal * (float.Max(depth, 0f) + Skin);
+        return true;
+    }
+}

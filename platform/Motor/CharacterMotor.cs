@@ -1,0 +1,260 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// A kinematic character: an upright capsule that its steering component (<see cref="Callbacks"/>) turns
+/// and gives a velocity every physics step, and that the motor then moves with continuous sweeps,
+/// sliding along walls, climbing steps, snapping to the ground, keeping off slopes that are too steep
+/// and pushing dynamic bodies. Its position is the bottom of the capsule. The capsule collider it adds
+/// makes it a kinematic body to the physics world, so triggers see it. The object should not be scaled.
+/// </summary>
+public sealed partial class CharacterMotor : Component, IPhysicsMover
+{
+    /// <summary>Gap kept between the capsule and what it touches, so sweeps start clear.</summary>
+    public const float Skin = 0.01f;
+
+    public float capsuleRadius = 0.5f;
+
+    public float capsuleHeight = 2f;
+
+    /// <summary>Steepest slope, in degrees from level, the character can stand on.</summary>
+    public float maxStableSlopeAngle = 60f;
+
+    /// <summary>Tallest obstacle the character climbs by walking into it.</summary>
+    public float maxStepHeight = 0.3f;
+
+    /// <summary>Layers the capsule collides with.</summary>
+    public LayerMask collidableLayers = LayerMask.Everything;
+
+    /// <summary>Mass the character pushes dynamic bodies with; a body this heavy is pushed at the character's own speed.</summary>
+    public float pushMass = 1f;
+
+    private CapsuleCollider? _capsule;
+    private ICharacterMotorCallbacks? _callbacks;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _velocity;
+    private GroundReport _grounding;
+    private GroundReport _lastGrounding;
+    private float _ungroundTime;
+    private bool _moveFoundStableGround;
+    private bool _inStep;
+    private int _writtenVersion = -1;
+    private bool _loggedBadVelocity;
+    private bool _loggedBadPlacement;
+    private Func<Collider, bool> _accept = null!;
+    private PhysicsWorld? _world;
+    private readonly List<Collider> _overlaps = new();
+    private readonly List<Collider> _overlapped = new();
+
+    /// <summary>The steering component; the motor asks it for rotation and velocity each step.</summary>
+    public ICharacterMotorCallbacks? Callbacks
+    {
+        get => _callbacks;
+        set => _callbacks = value;
+    }
+
+    /// <summary>The capsule the motor moves.</summary>
+    public CapsuleCollider Capsule => _capsule ?? throw new InvalidOperationException($"CharacterMotor on \"{Name}\" has not been created yet.");
+
+    /// <summary>The position (bottom of the capsule) within the step; setting it outside a step moves the object at once.</summary>
+    public Vector3 Position
+    {
+        get => _inStep ? _position : Transform.Position;
+        set
+        {
+            if (!VectorMath.IsFinite(value))
+            {
+                ReportBadPlacement("position");
+                return;
+            }
+            _position = value;
+            if (!_inStep) WriteTransform();
+        }
+    }
+
+    /// <summary>The rotation within the step.</summary>
+    public Quaternion Rotation
+    {
+        get => _inStep ? _rotation : Transform.Rotation;
+        set
+        {
+            if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f)
+            {
+                ReportBadPlacement("rotation");
+                return;
+            }
+            _rotation = Quaternion.Normalize(value);
+            if (!_inStep) WriteTransform();
+        }
+    }
+
+    public Vector3 Up => Vector3.Transform(VectorMath.Up, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(new Vector3(0f, 0f, 1f), Rotation);
+
+    public Vector3 Right => Vector3.Transform(new Vector3(1f, 0f, 0f), Rotation);
+
+    public float Radius => float.Max(0.01f, capsuleRadius);
+
+    public float Height => float.Max(2f * Radius, capsuleHeight);
+
+    /// <summary>The velocity the character moved with in the last step (after collisions).</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            if (VectorMath.IsFinite(value)) _velocity = value;
+            else ReportBadVelocity();
+        }
+    }
+
+    /// <summary>What was under the character at this step.</summary>
+    public GroundReport Grounding => _grounding;
+
+    /// <summary>What was under the character at the previous step.</summary>
+    public GroundReport LastGrounding => _lastGrounding;
+
+    /// <summary>Keeps the motor from probing and snapping to the ground for <paramref name="seconds"/>, so the character can leave it.</summary>
+    public void LeaveGround(float seconds = 0.1f)
+    {
+        if (float.IsFinite(seconds)) _ungroundTime = float.Max(_ungroundTime, seconds);
+    }
+
+    /// <summary>Whether the motor is currently kept off the ground.</summary>
+    public bool IsLeavingGround => _ungroundTime > 0f;
+
+    /// <summary>The direction along a surface that keeps to the same side as <paramref name="direction"/> seen from the character's up.</summary>
+    public Vector3 TangentOnSurface(Vector3 direction, Vector3 surfaceNormal) =>
+        VectorMath.Normalized(Vector3.Cross(surfaceNormal, Vector3.Cross(direction, Up)));
+
+    /// <summary>Puts the character somewhere at once, forgetting the ground it stood on.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Position = position;
+        _grounding = default;
+        _lastGrounding = default;
+    }
+
+    protected override void OnCreate()
+    {
+        _accept = AcceptsCollider;
+        _capsule = Get<CapsuleCollider>() ?? Add<CapsuleCollider>();
+        ShapeCapsule();
+        _position = Transform.Position;
+        _rotation = Transform.Rotation;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_capsule != null) _capsule.State.MotorDriven = true;
+        _writtenVersion = -1;
+        Engine.Current.GetSystem<PhysicsSystem>().Register(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_capsule != null) _capsule.State.MotorDriven = false;
+        Engine.Current.GetSystem<PhysicsSystem>().Unregister(this);
+    }
+
+    private void ShapeCapsule()
+    {
+        CapsuleCollider c = _capsule!;
+        c.radius = Radius;
+        c.height = Height;
+        c.direction = 1;
+        c.center = new Vector3(0f, Height * 0.5f, 0f);
+        c.isTrigger = false;
+    }
+
+    void IPhysicsMover.MoveInStep(float dt)
+    {
+        if (!IsActiveAndEnabled || _capsule == null || !_capsule.IsLive() || !(dt > 0f)) return;
+        _inStep = true;
+        try
+        {
+            Step(dt);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"CharacterMotor on \"{Name}\" failed: {e}");
+        }
+        finally
+        {
+            _inStep = false;
+            WriteTransform();
+        }
+    }
+
+    private void Step(float dt)
+    {
+        Transform t = Transform;
+        if (t.Version != _writtenVersion)
+        {
+            _position = t.Position;
+            _rotation = t.Rotation;
+        }
+        ShapeCapsule();
+        _world = Engine.Current.GetSystem<PhysicsSystem>().WorldFor(SceneObject);
+
+        _callbacks?.BeforeCharacterUpdate(dt);
+        _overlapped.Clear();
+        ResolveOverlaps();
+        _lastGrounding = _grounding;
+        ProbeGround(dt);
+        _callbacks?.PostGroundingUpdate(dt);
+
+        Quaternion rotation = _rotation;
+        _callbacks?.UpdateRotation(ref rotation, dt);
+        if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) && rotation.LengthSquared() > 1e-12f) _rotation = Quaternion.Normalize(rotation);
+        else ReportBadPlacement("rotation");
+
+        Vector3 velocity = _velocity;
+        _callbacks?.UpdateVelocity(ref velocity, dt);
+        if (!VectorMath.IsFinite(velocity))
+        {
+            ReportBadVelocity();
+            velocity = Vector3.Zero;
+        }
+        _velocity = velocity;
+
+        _moveFoundStableGround = false;
+        Move(dt);
+        ResolveOverlaps();
+        ReportOverlaps();
+        _callbacks?.AfterCharacterUpdate(dt);
+    }
+
+    private void WriteTransform()
+    {
+        if (!VectorMath.IsFinite(_position)) return;
+        Transform t = Transform;
+        t.SetPositionAndRotation(_position, _rotation);
+        _writtenVersion = t.Version;
+        if (_capsule != null) PhysicsSystem.PlaceMotorBody(_capsule);
+    }
+
+    private bool AcceptsCollider(Collider c)
+    {
+        if (c == _capsule || c.Transform.IsChildOf(Transform)) return false;
+        return _callbacks == null || _callbacks.IsColliderValidForCollisions(c);
+    }
+
+    private void ReportBadVelocity()
+    {
+        if (_loggedBadVelocity) return;
+        _loggedBadVelocity = true;
+        Log.Warning($"CharacterMotor on \"{Name}\" was given a velocity that is not a finite number; it is treated as zero.");
+    }
+
+    private void ReportBadPlacement(string what)
+    {
+        if (_loggedBadPlacement) return;
+        _loggedBadPlacement = true;
+        Log.Warning($"CharacterMotor on \"{Name}\" was given a {what} that is not a finite number; it is ignored.");
+    }
+}
