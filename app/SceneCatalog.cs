@@ -17,5 +17,14 @@ public static class SceneCatalog
     public static void Register(Engine engine)
     {
         engine.Scenes.Add(new SceneEntry("sandbox", SandboxScene.Build));
+        if (!SceneContent.HasIndex(engine)) return;
+        try
+        {
+            SceneContent.RegisterAll(engine);
+        }
+        catch (ContentException e)
+        {
+            engine.Log.Error($"The scene list could not be read: {e.Message}");
+        }
     }
 }
