@@ -2,7 +2,10 @@ using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>The scenes the app offers, in build order: the content scenes of the scene index, then the sandbox.</summary>
+/// <summary>
+/// The scenes the app offers, in build order: the content scenes of the scene index first (so they keep
+/// their build indices), then the sandbox.
+/// </summary>
 public static class SceneCatalog
 {
     /// <summary>The scene the app opens: the idle game's scene when there is one, else the first.</summary>
@@ -18,14 +21,17 @@ public static class SceneCatalog
 
     public static void Register(Engine engine)
     {
-        try
+        if (SceneContent.HasIndex(engine))
         {
-            SceneContent.RegisterAll(engine);
-        }
-        catch (ContentException e)
-        {
-            // The sandbox still comes up, and the menu shows what is wrong with the list.
-            engine.Log.Error($"The scene list could not be read: {e.Message}");
+            try
+            {
+                SceneContent.RegisterAll(engine);
+            }
+            catch (ContentException e)
+            {
+                // The sandbox still comes up, and the log says what is wrong with the list.
+                engine.Log.Error($"The scene list could not be read: {e.Message}");
+            }
         }
         engine.Scenes.Add(new SceneEntry(SandboxName, SandboxScene.Build));
     }
