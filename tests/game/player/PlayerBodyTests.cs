@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paddock.Game;
 using Paddock.Platform;
+using Paddock.Tests.Platform.Graphs;
 
 namespace Paddock.Tests.Game.Player;
 
@@ -181,5 +182,34 @@ public sealed class PlayerBodyTests
         SceneObject tagged = world.Create("Statue");
         tagged.Tag = PlayerExtensions.CharacterTag;
         Assert.False(tagged.Add<BoxCollider>().IsPlayer(ref found));
+    }
+
+    private const string NoteEvents = """
+        {
+          "nodes": [
+            { "id": "born", "type": "CustomEventHandler", "settings": { "name": "BornNewPlayer" } },
+            { "id": "a", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "born" } }
+          ],
+          "edges": [ ["born.trigger", "a.enter"] ]
+        }
+        """;
+
+    [Fact]
+    public void ThePlayersDeathAsksTheSceneControllerForANewPlayerButAnNpcsDoesNot()
+    {
+        using var world = new TestWorld();
+        SceneObject controller = world.Create("PlayerController");
+        var probe = controller.Add<GraphProbe>();
+        GraphKit.Run(world, controller, NoteEvents);
+        SceneVariables.Current.Set(PlayerBody.ControllerVariable, controller);
+        Body player = Make(world);
+        Body npc = Make(world, "Npc", npc: true);
+        npc.Player.Death();
+        player.Player.Death(trigger: false);
+        Assert.Empty(probe.notes);
+        Body other = Make(world, "Other");
+        other.Player.Death();
+        other.Player.Death();
+        Assert.Equal(["born"], probe.notes);
     }
 }
