@@ -67,6 +67,7 @@ public static class WindowHost
         {
             appliedCap = ApplyFrameRateCap(engine.Clock.TargetFrameRate, appliedCap);
             HandleAppKeys(engine, menu, pause, sceneRunning);
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) sceneRunning = ReloadFromFiles(engine, menu);
             int requested = menu.Update(engine.Scenes, sceneRunning);
             if (requested >= 0)
             {
@@ -109,6 +110,18 @@ public static class WindowHost
         }
         if (engine.Scenes.LoadNow(index)) return true;
         menu.Show(engine.Scenes.LastLoadError);
+        return false;
+    }
+
+    // F5: the current scene again from its files, so authored content can be edited while the app runs.
+    private static bool ReloadFromFiles(Engine engine, SceneMenu menu)
+    {
+        if (SceneContent.ReloadCurrentNow(engine))
+        {
+            menu.Hide();
+            return true;
+        }
+        menu.Show(engine.Scenes.LastLoadError ?? "This scene is not loaded from content files.");
         return false;
     }
 

@@ -30,7 +30,7 @@ public sealed class ContentLibrary : IEngineSystem
     /// <summary>The library of the current engine.</summary>
     public static ContentLibrary Current => Engine.Current.GetSystem<ContentLibrary>();
 
-    /// <summary>The content folder; by default the nearest "content" folder beside the program or above the working folder.</summary>
+    /// <summary>The content folder; by default see <see cref="FindDefaultRoot"/>.</summary>
     public string Root
     {
         get => _root ??= FindDefaultRoot();
@@ -132,15 +132,17 @@ public sealed class ContentLibrary : IEngineSystem
         return ContentJson.Parse(relativeFile, text);
     }
 
+    /// <summary>
+    /// The "content" folder with a scene index nearest above the working folder (the source tree, so edits show
+    /// on reload), else the copy beside the program.
+    /// </summary>
     public static string FindDefaultRoot()
     {
-        string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
         for (DirectoryInfo? dir = new(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
             if (File.Exists(Path.Combine(candidate, "scenes", "index.json"))) return candidate;
         }
-        return beside;
+        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }

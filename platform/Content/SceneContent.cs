@@ -50,6 +50,19 @@ public static class SceneContent
 
     public static string FileOf(string sceneName) => $"scenes/{sceneName}.json";
 
+    /// <summary>Whether the content folder has a scene index to register.</summary>
+    public static bool HasIndex(Engine engine) => engine.GetSystem<ContentLibrary>().Exists(IndexFile);
+
+    /// <summary>Forgets loaded assets and loads the active scene again from its files, now; false (with the error kept) when it failed.</summary>
+    public static bool ReloadCurrentNow(Engine engine)
+    {
+        engine.GetSystem<ContentLibrary>().Clear();
+        int index = engine.Scenes.ActiveScene.BuildIndex;
+        if (index >= 0) return engine.Scenes.LoadNow(index);
+        engine.Log.Warning($"Scene \"{engine.Scenes.ActiveScene.Name}\" is not in the build list; nothing to reload.");
+        return false;
+    }
+
     /// <summary>Forgets loaded assets and loads the active scene again from its files (at the end of the frame).</summary>
     public static void ReloadCurrent(Engine engine)
     {

@@ -35,6 +35,7 @@ public sealed class RagdollController : Component
     private float _tilt;
     private float _tiltSpeed;
     private float _recover;
+    private float _deadTime;
 
     public RagdollState state
     {
@@ -47,6 +48,7 @@ public sealed class RagdollController : Component
             {
                 _tilt = StartTilt;
                 _tiltSpeed = 0f;
+                _deadTime = 0f;
             }
             if (value == RagdollState.Alive) _recover = 0f;
             _state = value;
@@ -98,7 +100,10 @@ public sealed class RagdollController : Component
         }
         figure!.LocalRotation = _figureRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tilt * Angles.DegToRad);
         figure.LocalPosition = _figurePositionRest;
-        float slack = settleTime <= 0f ? 1f : MathF.Min(1f, dt / settleTime * 3f);
+        // The slack share grows with time since death, measured from whatever pose the limbs have this
+        // frame, so an animation still playing on them cannot hold them up.
+        _deadTime += dt;
+        float slack = settleTime <= 0f ? 1f : MathF.Min(1f, _deadTime / settleTime);
         for (int i = 0; i < limbs.Count; i++)
         {
             Transform limb = limbs[i];

@@ -50,6 +50,7 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
         Transform? parent = Transform.Parent;
         activeRagdoll = parent != null ? FirstInChildren<RagdollController>(parent) : null;
         bodyIK = Get<HandReachSolver>();
+        ani = Get<Animator>();
         FindMovementParts();
     }
 

@@ -15,6 +15,7 @@ public sealed class PlayerStateAlive : PlayerStateBase
         body.SetSpeed(body.speedNormal);
         body.SetMaterial(body.liveShader);
         body.ShowUI(false);
+        body.ShowPose(false, false);
     }
 
     public override void StateUpdate<T>(T state)

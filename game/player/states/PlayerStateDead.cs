@@ -12,6 +12,7 @@ public sealed class PlayerStateDead : PlayerStateBase
         body.EnableMove(false);
         body.SetMaterial(body.deathShader);
         body.ShowUI(true);
+        body.ShowPose(true, false);
         body.ThrowStuff();
     }
 }

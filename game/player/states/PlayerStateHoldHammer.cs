@@ -20,6 +20,7 @@ public sealed class PlayerStateHoldHammer : PlayerStateBase
             body.bodyIK.leftHandTarget = holdUp.Length > 0 ? holdUp[0] : null;
             body.bodyIK.rightHandTarget = holdUp.Length > 1 ? holdUp[1] : null;
         }
+        body.ShowPose(false, true);
         body.ThrowStuff();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Paddock.Game;
 using Paddock.Platform;
 
@@ -192,5 +193,25 @@ public sealed class ObstacleConsumeTests
         Assert.Equal(1, pad.preTimeGold);
         Assert.Equal("0/30", pad.text!.text);
         Assert.Empty(w.Texts);
+    }
+
+    [Fact]
+    public void APadPopsUpWhenActivatedAndHidesByShrinkingAway()
+    {
+        var (w, _, pad) = WithOwner(1000);
+        using (w)
+        {
+            pad.SceneObject.SetActive(false);
+            pad.Transform.LocalScale = Vector3.Zero;
+            pad.SceneObject.SetActive(true);
+            w.World.TickSeconds(0.5f);
+            Assert.Equal(Vector3.One, pad.Transform.LocalScale);
+            pad.Hide();
+            w.World.TickSeconds(0.3f);
+            Assert.True(pad.SceneObject.ActiveSelf);
+            w.World.TickSeconds(0.2f);
+            Assert.False(pad.SceneObject.ActiveSelf);
+            Assert.Equal(Vector3.Zero, pad.Transform.LocalScale);
+        }
     }
 }

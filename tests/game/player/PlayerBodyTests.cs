@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paddock.Game;
 using Paddock.Platform;
+using Paddock.Tests.Platform.Graphs;
 
 namespace Paddock.Tests.Game.Player;
 
@@ -35,6 +36,12 @@ public sealed class PlayerBodyTests
         b.Player.UI = new[] { b.DeadUi };
         b.Player.playerBag = world.Create("playerBag", character).Add<PlayerBag>();
         b.Player.playerHold = world.Create("playerHold", character).Add<PlayerBag>();
+        SceneObject left = world.Create("LeftHand", character), right = world.Create("RightHand", character);
+        b.Player.leftHand = left.Add<RigidBody>();
+        b.Player.rightHand = right.Add<RigidBody>();
+        b.Player.leftHand.kinematic = b.Player.rightHand.kinematic = true;
+        b.Player.leftJoint = left.Add<CharacterJoint>();
+        b.Player.rightJoint = right.Add<CharacterJoint>();
         b.Player.GetProperty();
         character.SetActive(true);
         return b;
@@ -70,6 +77,7 @@ public sealed class PlayerBodyTests
         Assert.True(b.Root.ActiveSelf);
         Assert.Empty(b.Player.throwStuff);
         Assert.True(thrown.Get<BoxCollider>()!.enabled);
+        Assert.NotNull(thrown.Get<RigidBody>());
         Assert.NotSame(b.Player.Transform, thrown.Transform.Parent);
 
         b.DeadUi.SetActive(false);
@@ -118,6 +126,8 @@ public sealed class PlayerBodyTests
         Assert.Equal(1.35f, catcher.Player.speed, 4);
         Assert.Equal(RagdollMode.Disabled, catcher.Ragdoll.mode);
         Assert.True(catcher.Reach.enabled);
+        Assert.Same(dead.Player.leftHand, catcher.Player.leftJoint!.connectedBody);
+        Assert.Same(dead.Player.rightHand, catcher.Player.rightJoint!.connectedBody);
 
         // A catcher that never moves keeps the body.
         world.TickSeconds(1.5f);
@@ -134,6 +144,7 @@ public sealed class PlayerBodyTests
         Assert.False(catcher.Player.Catching);
         Assert.Equal(2.7f, catcher.Player.speed);
         Assert.Equal(RagdollMode.Active, catcher.Ragdoll.mode);
+        Assert.Null(catcher.Player.leftJoint.connectedBody);
 
         // For a second after letting go, no new body can be taken.
         catcher.Player.CatchBody(dead.Player);
@@ -171,5 +182,34 @@ public sealed class PlayerBodyTests
         SceneObject tagged = world.Create("Statue");
         tagged.Tag = PlayerExtensions.CharacterTag;
         Assert.False(tagged.Add<BoxCollider>().IsPlayer(ref found));
+    }
+
+    private const string NoteEvents = """
+        {
+          "nodes": [
+            { "id": "born", "type": "CustomEventHandler", "settings": { "name": "BornNewPlayer" } },
+            { "id": "a", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "born" } }
+          ],
+          "edges": [ ["born.trigger", "a.enter"] ]
+        }
+        """;
+
+    [Fact]
+    public void ThePlayersDeathAsksTheSceneControllerForANewPlayerButAnNpcsDoesNot()
+    {
+        using var world = new TestWorld();
+        SceneObject controller = world.Create("PlayerController");
+        var probe = controller.Add<GraphProbe>();
+        GraphKit.Run(world, controller, NoteEvents);
+        SceneVariables.Current.Set(PlayerBody.ControllerVariable, controller);
+        Body player = Make(world);
+        Body npc = Make(world, "Npc", npc: true);
+        npc.Player.Death();
+        player.Player.Death(trigger: false);
+        Assert.Empty(probe.notes);
+        Body other = Make(world, "Other");
+        other.Player.Death();
+        other.Player.Death();
+        Assert.Equal(["born"], probe.notes);
     }
 }

@@ -1,0 +1,26 @@
+using Paddock.Platform;
+
+namespace Paddock.Game;
+
+public sealed partial class PlayerBody
+{
+    /// <summary>This body's hands, by which a catcher holds it.</summary>
+    public RigidBody? leftHand;
+    public RigidBody? rightHand;
+
+    /// <summary>Joints on this body's hands, connected to a dragged body's hands.</summary>
+    public CharacterJoint? leftJoint;
+    public CharacterJoint? rightJoint;
+
+    partial void ConnectHandJoints(PlayerBody? target)
+    {
+        if (leftJoint.IsLive()) leftJoint.connectedBody = target.IsLive() ? target.leftHand : null;
+        if (rightJoint.IsLive()) rightJoint.connectedBody = target.IsLive() ? target.rightHand : null;
+    }
+
+    // A thrown item falls and tumbles like any loose object.
+    partial void GiveRigidBody(SceneObject item)
+    {
+        if (item.Get<RigidBody>() == null) item.Add<RigidBody>();
+    }
+}
