@@ -85,7 +85,7 @@ public sealed class EasyCharacterMoveTests
     public void WalkingOffALedgeLeavesStableGroundThenReportsEveryAirStepWithAirControlCapped()
     {
         using var world = new TestWorld();
-        Floor(world, -40f);
+        Floor(world, -40f, 200f);
         Block(world, "ledge", new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f));
         Walker w = Walker(world, Vector3.Zero);
 
