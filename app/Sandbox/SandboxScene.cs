@@ -93,6 +93,16 @@ public static class SandboxScene
         nose.Transform.SetParent(player.Transform, keepWorldPlacement: false);
         nose.Transform.LocalPosition = new Vector3(0, 1.35f, 0.35f);
         player.Add<SandboxWalker>();
+
+        // A name tag: a world-space label that faces the camera wherever the character goes.
+        var tag = new SceneObject("Name Tag");
+        tag.Transform.SetParent(player.Transform, keepWorldPlacement: false);
+        tag.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        tag.Add<Canvas>().mode = CanvasMode.WorldSpace;
+        TextLabel label = tag.Add<TextLabel>();
+        label.text = "You";
+        label.fontSize = 40f;
+        label.Rect.size = new Vector2(200f, 50f);
         return player;
     }
 
@@ -157,17 +167,6 @@ public static class SandboxScene
 
         rig.toggle = Toggle(canvasObject.Transform, "Follow only the player");
 
-        var worldCanvas = new SceneObject("World Labels");
-        Canvas labels = worldCanvas.Add<Canvas>();
-        labels.mode = CanvasMode.WorldSpace;
-        var label = new SceneObject("Ramp Label");
-        label.Transform.SetParent(worldCanvas.Transform, keepWorldPlacement: false);
-        label.Transform.Position = new Vector3(5f, 2.6f, 5.5f);
-        TextLabel rampText = label.Add<TextLabel>();
-        rampText.text = "Up here!";
-        rampText.fontSize = 48f;
-        rampText.color = Color.White;
-        rampText.Rect.size = new Vector2(300f, 60f);
     }
 
     private static UiToggle Toggle(Transform canvas, string caption)
