@@ -1,6 +1,6 @@
 using Helper;
 using Paddock.Platform;
-using Paddock.Tests.Platform.Content;
+using Paddock.Tests.Platform.Rendering;
 
 namespace Paddock.Tests.Game.Flow;
 
@@ -16,10 +16,10 @@ public sealed class AssetBundleTests : IDisposable
         _platformFolder = Path.Combine(_root, "streamed", Common._system);
         _world.Engine.GetSystem<ContentLibrary>().Root = _root;
         new AssetBundleWriter()
-            .AddTexture("grass", TinyPng.Make(2, 1, 0, 255, 0, 255))
+            .AddTexture("grass", TextureTests.Png(2, 1, (_, _) => (0, 255, 0, 255)))
             .AddMaterial("gold", """{ "color": "#FFD700", "floats": { "_Speed": 2 } }""")
             .AddRecord("levels", """{ "count": 3 }""")
-            .AddTexture("sand", TinyPng.Make(1, 1, 200, 180, 90, 255))
+            .AddTexture("sand", TextureTests.Png(1, 1, (_, _) => (200, 180, 90, 255)))
             .Save(Path.Combine(_platformFolder, "zoo", "things.bundle"));
     }
 
