@@ -120,6 +120,15 @@ public sealed class SceneLoadingTests : IDisposable
         _world.Tick();
         Assert.NotNull(_world.Engine.Scenes.ActiveScene.Find("Added"));
         Assert.Equal("empty", _world.Engine.Scenes.ActiveScene.Name);
+
+        // The app's F5: at once, and a broken file leaves an empty scene and the error to show.
+        File.WriteAllText(Path.Combine(root, "scenes", "empty.json"), """{ "objects": [ { "name": "Broken", "components": [ { "type": "Nothing" } ] } ] }""");
+        Assert.False(SceneContent.ReloadCurrentNow(_world.Engine));
+        Assert.Contains("unknown component type \"Nothing\"", _world.Engine.Scenes.LastLoadError);
+        Assert.Empty(_world.Engine.Scenes.ActiveScene.Roots);
+        File.WriteAllText(Path.Combine(root, "scenes", "empty.json"), """{ "objects": [ { "name": "Fixed" } ] }""");
+        Assert.True(SceneContent.ReloadCurrentNow(_world.Engine));
+        Assert.NotNull(_world.Engine.Scenes.ActiveScene.Find("Fixed"));
     }
 
     private static void CopyFolder(string from, string to)
