@@ -41,6 +41,12 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             PhysicsWorld world = WorldFor(b.SceneObject);
+            if (world.IsDisposed)
+            {
+                // Between a scene's unloading and the next one's start.
+                RemoveBody(b);
+                continue;
+            }
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
             Transform t = b.Transform;
@@ -195,6 +201,11 @@ public sealed partial class PhysicsSystem
         ColliderState s = c.State;
         SceneObject obj = c.SceneObject;
         PhysicsWorld world = WorldFor(obj);
+        if (world.IsDisposed)
+        {
+            Detach(c);
+            return;
+        }
         RigidBody? body = FindBody(obj, world);
         bool motor = body == null && IsMotorCapsule(c);
         Transform t = c.Transform;
