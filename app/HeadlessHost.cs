@@ -9,10 +9,10 @@ public static class HeadlessHost
     {
         using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath });
         SceneCatalog.Register(engine);
-        int index = options.Scene == null ? 0 : engine.Scenes.IndexOf(options.Scene);
+        int index = options.Scene == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(options.Scene);
         if (index < 0)
         {
-            engine.Log.Error($"No scene named \"{options.Scene}\".");
+            engine.Log.Error(options.Scene == null ? "There are no scenes." : $"No scene named \"{options.Scene}\".");
             return 1;
         }
         if (!engine.Scenes.LoadNow(index)) return 1;

@@ -2,11 +2,16 @@ using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>The scenes the app offers, in build order.</summary>
+/// <summary>
+/// The scenes the app offers, in build order: the content scenes of the scene index first (so they keep
+/// their build indices), then the sandbox.
+/// </summary>
 public static class SceneCatalog
 {
-    /// <summary>The scene the app opens: the idle scene when there is one, else the first.</summary>
-    public const string DefaultSceneName = "idle";
+    /// <summary>The scene the app opens: the idle game's scene when there is one, else the first.</summary>
+    public const string DefaultSceneName = "zoo";
+
+    public const string SandboxName = "sandbox";
 
     public static int DefaultIndex(Engine engine)
     {
@@ -16,15 +21,18 @@ public static class SceneCatalog
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Add(new SceneEntry("sandbox", SandboxScene.Build));
-        if (!SceneContent.HasIndex(engine)) return;
-        try
+        if (SceneContent.HasIndex(engine))
         {
-            SceneContent.RegisterAll(engine);
+            try
+            {
+                SceneContent.RegisterAll(engine);
+            }
+            catch (ContentException e)
+            {
+                // The sandbox still comes up, and the log says what is wrong with the list.
+                engine.Log.Error($"The scene list could not be read: {e.Message}");
+            }
         }
-        catch (ContentException e)
-        {
-            engine.Log.Error($"The scene list could not be read: {e.Message}");
-        }
+        engine.Scenes.Add(new SceneEntry(SandboxName, SandboxScene.Build));
     }
 }

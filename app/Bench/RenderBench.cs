@@ -33,7 +33,7 @@ public static class RenderBench
             using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, LogToConsole = false });
             Scene scene = engine.Scenes.LoadEmpty("bench");
             Camera camera = BuildScene();
-            using var renderer = new SceneRenderer(engine.Log);
+            using var renderer = new SceneRenderer(engine);
             engine.Render = () => renderer.Draw(engine);
             engine.Tick(1f / 60f);
 

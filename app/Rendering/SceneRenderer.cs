@@ -12,8 +12,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly UiPainter _ui;
 
-    public SceneRenderer(Logger log)
+    public SceneRenderer(Engine engine)
     {
+        Logger log = engine.Log;
+        // Textures of a scene that is gone are uploaded again if they are still used.
+        engine.Scenes.Loaded += _ => _textures.Clear();
         Font = new TextFont(log);
         _ui = new UiPainter(Font, _textures);
         log.Info($"UI font: {Font.Source}.");

@@ -34,9 +34,11 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    public void Dispose()
+    public void Clear()
     {
         foreach ((Texture2D gpu, _) in _uploaded.Values) Raylib.UnloadTexture(gpu);
         _uploaded.Clear();
     }
+
+    public void Dispose() => Clear();
 }

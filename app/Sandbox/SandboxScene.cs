@@ -43,8 +43,8 @@ public static class SandboxScene
         Tree(new Vector3(-6f, 0f, 6f), wood, leaves);
         Tree(new Vector3(-7.5f, 0f, -4f), wood, leaves);
         Tree(new Vector3(7.5f, 0f, -7f), wood, leaves);
-        Prop(PrimitiveMesh.Sphere, new Vector3(-3f, 0.5f, -6f), Vector3.One, new Material("ball", new Color(0.85f, 0.25f, 0.25f)));
-        Prop(PrimitiveMesh.Cylinder, new Vector3(2f, 0.25f, -5f), new Vector3(1.5f, 0.5f, 1.5f), stone);
+        Prop(PrimitiveMesh.Sphere, new Vector3(-3f, 0.5f, -6f), Vector3.One, new Material("ball", new Color(0.85f, 0.25f, 0.25f))).Add<SphereCollider>();
+        Prop(PrimitiveMesh.Cylinder, new Vector3(2f, 0.25f, -5f), new Vector3(1.5f, 0.5f, 1.5f), stone).Add<BoxCollider>();
 
         SceneObject player = Character(skin);
         SceneObject rig = CameraRig(player.Transform, floors[0]);
@@ -54,8 +54,12 @@ public static class SandboxScene
         Ui(rig.Get<CameraFollowerCenter>()!);
     }
 
-    private static SceneObject Box(string name, Vector3 position, Vector3 size, Material material) =>
-        Prop(PrimitiveMesh.Cube, position, size, material, name);
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, Material material)
+    {
+        SceneObject box = Prop(PrimitiveMesh.Cube, position, size, material, name);
+        box.Add<BoxCollider>();
+        return box;
+    }
 
     private static SceneObject Prop(PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material, string? name = null)
     {
@@ -71,6 +75,7 @@ public static class SandboxScene
     private static void Tree(Vector3 at, Material trunk, Material leaves)
     {
         SceneObject tree = Prop(PrimitiveMesh.Cylinder, at + new Vector3(0, 0.75f, 0), new Vector3(0.4f, 1.5f, 0.4f), trunk, "Tree");
+        tree.Add<BoxCollider>();
         SceneObject crown = Prop(PrimitiveMesh.Cone, Vector3.Zero, Vector3.One, leaves, "Crown");
         crown.Transform.SetParent(tree.Transform, keepWorldPlacement: false);
         crown.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
@@ -88,6 +93,16 @@ public static class SandboxScene
         nose.Transform.SetParent(player.Transform, keepWorldPlacement: false);
         nose.Transform.LocalPosition = new Vector3(0, 1.35f, 0.35f);
         player.Add<SandboxWalker>();
+
+        // A name tag: a world-space label that faces the camera wherever the character goes.
+        var tag = new SceneObject("Name Tag");
+        tag.Transform.SetParent(player.Transform, keepWorldPlacement: false);
+        tag.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        tag.Add<Canvas>().mode = CanvasMode.WorldSpace;
+        TextLabel label = tag.Add<TextLabel>();
+        label.text = "You";
+        label.fontSize = 40f;
+        label.Rect.size = new Vector2(200f, 50f);
         return player;
     }
 
@@ -152,17 +167,6 @@ public static class SandboxScene
 
         rig.toggle = Toggle(canvasObject.Transform, "Follow only the player");
 
-        var worldCanvas = new SceneObject("World Labels");
-        Canvas labels = worldCanvas.Add<Canvas>();
-        labels.mode = CanvasMode.WorldSpace;
-        var label = new SceneObject("Ramp Label");
-        label.Transform.SetParent(worldCanvas.Transform, keepWorldPlacement: false);
-        label.Transform.Position = new Vector3(5f, 2.6f, 5.5f);
-        TextLabel rampText = label.Add<TextLabel>();
-        rampText.text = "Up here!";
-        rampText.fontSize = 48f;
-        rampText.color = Color.White;
-        rampText.Rect.size = new Vector2(300f, 60f);
     }
 
     private static UiToggle Toggle(Transform canvas, string caption)

@@ -18,7 +18,12 @@ internal sealed class SceneMenu
     private static readonly Raylib_cs.Color Text = new(236, 238, 244, 255);
     private static readonly Raylib_cs.Color ErrorText = new(255, 120, 110, 255);
 
+    private const float ErrorSize = 18f;
+    private const float ErrorLine = ErrorSize + 4f;
+
     private readonly TextFont _font;
+    private readonly List<string> _errorLines = new();
+    private string? _wrappedError;
 
     public SceneMenu(TextFont font) => _font = font;
 
@@ -74,15 +79,20 @@ internal sealed class SceneMenu
 
     public void Draw(SceneManager scenes)
     {
+        if (Visible) DrawList(scenes);
         Rectangle button = ButtonRect();
         bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
         Raylib.DrawRectangleRounded(button, 0.3f, 6, hover ? RowHover : Panel);
         DrawCentred("Scenes (Tab)", button, 18);
-        if (!Visible) return;
+    }
+
+    private void DrawList(SceneManager scenes)
+    {
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 120));
         int count = scenes.BuildList.Count;
+        WrapError();
         Rectangle panel = PanelRect(count);
         Raylib.DrawRectangleRounded(panel, 0.05f, 8, Panel);
         _font.Draw("Scenes", new Vector2(panel.X + 24, panel.Y + 16), 28, Text);
@@ -95,9 +105,17 @@ internal sealed class SceneMenu
             string active = scenes.ActiveScene.BuildIndex == i && Error == null ? "  (playing)" : string.Empty;
             _font.Draw($"{i + 1}   {scenes.BuildList[i].Name}{active}", new Vector2(row.X + 14, row.Y + 9), 22, Text);
         }
-        float y = panel.Y + panel.Height - 44;
-        if (Error != null) DrawWrapped(Error, new Vector2(panel.X + 24, y - 6), panel.Width - 48, 18, ErrorText);
-        else _font.Draw("Click a scene or press its number. Tab or Esc closes.", new Vector2(panel.X + 24, y + 8), 16, Text);
+        float y = RowRect(count - 1, count).Y + RowHeight + 20;
+        if (Error == null)
+        {
+            _font.Draw("Click a scene or press its number. Tab or Esc closes.", new Vector2(panel.X + 24, y), 16, Text);
+            return;
+        }
+        foreach (string line in _errorLines)
+        {
+            _font.Draw(line, new Vector2(panel.X + 24, y), ErrorSize, ErrorText);
+            y += ErrorLine;
+        }
     }
 
     private void DrawCentred(string text, Rectangle r, float size)
@@ -106,18 +124,20 @@ internal sealed class SceneMenu
         _font.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, Text);
     }
 
-    // Errors can be long: break them into lines that fit the panel.
-    private void DrawWrapped(string text, Vector2 at, float maxWidth, float size, Raylib_cs.Color color)
+    // Errors can be long: break them into lines that fit the panel (once per error).
+    private void WrapError()
     {
+        if (ReferenceEquals(_wrappedError, Error)) return;
+        _wrappedError = Error;
+        _errorLines.Clear();
+        if (Error == null) return;
         string line = string.Empty;
-        float y = at.Y;
-        foreach (string word in text.Split(' '))
+        foreach (string word in Error.Split(' '))
         {
             string candidate = line.Length == 0 ? word : line + " " + word;
-            if (_font.Measure(candidate, size).X > maxWidth && line.Length > 0)
+            if (_font.Measure(candidate, ErrorSize).X > PanelWidth - 48 && line.Length > 0)
             {
-                _font.Draw(line, new Vector2(at.X, y), size, color);
-                y += size + 2;
+                _errorLines.Add(line);
                 line = word;
             }
             else
@@ -125,19 +145,19 @@ internal sealed class SceneMenu
                 line = candidate;
             }
         }
-        if (line.Length > 0) _font.Draw(line, new Vector2(at.X, y), size, color);
+        if (line.Length > 0) _errorLines.Add(line);
     }
 
     private static Rectangle ButtonRect() => new(Raylib.GetScreenWidth() - 150, 10, 140, 36);
 
-    private static Rectangle PanelRect(int count)
+    private Rectangle PanelRect(int count)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        float panelHeight = 70 + count * (RowHeight + 8) + 90;
+        float panelHeight = 64 + count * (RowHeight + 8) + 24 + Math.Max(1, _errorLines.Count) * ErrorLine + 16;
         return new Rectangle((width - PanelWidth) / 2f, MathF.Max(10f, (height - panelHeight) / 2f), PanelWidth, panelHeight);
     }
 
-    private static Rectangle RowRect(int index, int count)
+    private Rectangle RowRect(int index, int count)
     {
         Rectangle panel = PanelRect(count);
         return new Rectangle(panel.X + 20, panel.Y + 64 + index * (RowHeight + 8), panel.Width - 40, RowHeight);

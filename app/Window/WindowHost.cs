@@ -41,7 +41,7 @@ public static class WindowHost
         using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, Input = input });
         engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(engine);
-        using var renderer = new SceneRenderer(engine.Log);
+        using var renderer = new SceneRenderer(engine);
         var menu = new SceneMenu(renderer.Font);
         var pause = new PauseState();
         bool renderFailed = false;

@@ -21,6 +21,7 @@ public sealed class ContentLibrary : IEngineSystem
         RegisterKind(new ClipAssetKind());
         RegisterKind(new ControllerAssetKind());
         RegisterKind(new MaterialAssetKind());
+        RegisterKind(new TextureAssetKind());
         foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
     }
 

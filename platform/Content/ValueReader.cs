@@ -273,7 +273,8 @@ internal sealed class ValueReader(ContentReader reader)
             case JsonValueKind.Number:
                 string raw = json.GetRawText();
                 bool whole = raw.IndexOfAny(['.', 'e', 'E']) < 0;
-                return whole && json.TryGetInt32(out int i) ? i : json.GetSingle();
+                if (whole && json.TryGetInt32(out int i)) return i;
+                return json.GetSingle();
             case JsonValueKind.Array:
                 var list = new List<object?>(json.GetArrayLength());
                 int n = 0;

@@ -75,5 +75,29 @@ public static class VectorMath
         return current + delta / float.Sqrt(sq) * maxDelta;
     }
 
+    /// <summary>
+    /// Spherical blend from <paramref name="a"/> to <paramref name="b"/>: the direction turns by the share
+    /// <paramref name="t"/> (clamped to [0, 1]) of the angle between them and the length blends linearly.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = float.Clamp(t, 0f, 1f);
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-12f || lb < 1e-12f) return Vector3.Lerp(a, b, t);
+        Vector3 da = a / la, db = b / lb;
+        float dot = float.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        float length = la + (lb - la) * t;
+        if (dot > 0.999999f) return Vector3.Normalize(Vector3.Lerp(da, db, t)) * length;
+        Vector3 across = db - da * dot;
+        if (across.LengthSquared() < 1e-12f)
+        {
+            // Opposite directions: turn about any axis perpendicular to a.
+            across = Vector3.Cross(da, float.Abs(da.X) < 0.9f ? new Vector3(1f, 0f, 0f) : Up);
+        }
+        across = Vector3.Normalize(across);
+        float angle = float.Acos(dot) * t;
+        return (da * float.Cos(angle) + across * float.Sin(angle)) * length;
+    }
+
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

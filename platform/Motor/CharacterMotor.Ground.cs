@@ -25,18 +25,25 @@ public sealed partial class CharacterMotor
 
         HitStability report = Evaluate(hit.Normal, hit.Point, _position);
         _callbacks?.ProcessHitStabilityReport(hit.Collider, hit.Normal, hit.Point, _position, _rotation, ref report);
+        bool innerStable = report.FoundInnerNormal && IsStableNormal(report.InnerNormal);
+        bool outerStable = report.FoundOuterNormal && IsStableNormal(report.OuterNormal);
+        if (report.LedgeDetected && innerStable && !outerStable)
+        {
+            // Over the empty side of an edge: far enough out, the character no longer stands on it,
+            // unless it is moving onto the surface (climbing a step).
+            Vector3 towardsEmpty = VectorMath.ProjectOnPlane(_position - hit.Point, up);
+            if (towardsEmpty.Length() > Radius * 0.5f && Vector3.Dot(_velocity, towardsEmpty) >= 0f) report.IsStable = false;
+        }
         _grounding.FoundAnyGround = true;
         _grounding.GroundCollider = hit.Collider;
         _grounding.GroundPoint = hit.Point;
         _grounding.IsStableOnGround = report.IsStable;
+        _grounding.SnappingPrevented = report.IsStable && report.LedgeDetected;
+        // On an edge the surface stood on is the inner one, not the rounded contact with the edge; beyond
+        // an edge where nothing is found the motion carries on level.
+        _grounding.GroundNormal = innerStable && (report.LedgeDetected || !IsStableNormal(hit.Normal)) ? report.InnerNormal : hit.Normal;
         _grounding.InnerGroundNormal = report.FoundInnerNormal ? report.InnerNormal : hit.Normal;
-        _grounding.OuterGroundNormal = report.FoundOuterNormal ? report.OuterNormal : hit.Normal;
-        _grounding.GroundNormal = !IsStableNormal(hit.Normal) && report.FoundInnerNormal && IsStableNormal(report.InnerNormal) ? report.InnerNormal : hit.Normal;
-        if (report.IsStable && report.LedgeDetected)
-        {
-            float outFromAxis = VectorMath.ProjectOnPlane(hit.Point - _position, up).Length();
-            _grounding.SnappingPrevented = outFromAxis > Radius * 0.5f;
-        }
+        _grounding.OuterGroundNormal = report.FoundOuterNormal ? report.OuterNormal : up;
         if (report.IsStable && !_grounding.SnappingPrevented) _position -= up * (hit.Distance - Skin);
         _callbacks?.OnGroundHit(hit.Collider, hit.Normal, hit.Point, ref report);
     }

@@ -16,7 +16,12 @@ public sealed class MaterialAssetKind : IAssetKind
     public object Load(ContentLibrary library, string name, string file)
     {
         using JsonDocument doc = library.ReadJson(file);
-        JsonElement json = doc.RootElement;
+        return Read(name, file, doc.RootElement);
+    }
+
+    /// <summary>A material from its JSON (asset bundles hold materials in the same form); errors name <paramref name="file"/>.</summary>
+    public static Material Read(string name, string file, JsonElement json)
+    {
         if (json.ValueKind != JsonValueKind.Object) throw new ContentException(file, null, null, $"expected an object with \"color\", \"floats\" or \"vectors\".");
         var material = new Material(name);
         foreach (JsonProperty property in json.EnumerateObject())

@@ -15,6 +15,7 @@ public sealed class CallMember : MemberUnit
     private ValueInput<object?>[] _args = [];
     private ControlOutput _exit = null!;
     private MethodInfo? _method;
+    private List<MethodInfo>? _candidates;
     private object? _result;
 
     protected override void Define()
@@ -31,34 +32,61 @@ public sealed class CallMember : MemberUnit
 
     private MethodInfo? FindMethod(Type t)
     {
-        MethodInfo? only = null;
+        _candidates = Candidates(t);
+        if (_candidates.Count == 0) return null;
+        if (arguments < 0 && _candidates.Count > 1) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
+        return _candidates[0];
+    }
+
+    private List<MethodInfo> Candidates(Type t)
+    {
+        var found = new List<MethodInfo>();
         foreach (MethodInfo m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy))
         {
             if (m.Name != member || m.IsGenericMethodDefinition) continue;
             ParameterInfo[] ps = m.GetParameters();
-            if (arguments < 0)
+            if (arguments < 0 || (ps.Length >= arguments && ps.Skip(arguments).All(p => p.HasDefaultValue))) found.Add(m);
+        }
+        // Fewest left-out optional parameters first.
+        found.Sort((a, b) => a.GetParameters().Length.CompareTo(b.GetParameters().Length));
+        return found;
+    }
+
+    // Among overloads taking the same number of arguments, the one whose parameters the values already are wins.
+    private MethodInfo Choose(List<MethodInfo> candidates, object?[] args)
+    {
+        MethodInfo best = candidates[0];
+        int bestScore = -1;
+        foreach (MethodInfo m in candidates)
+        {
+            ParameterInfo[] ps = m.GetParameters();
+            int score = 0;
+            bool usable = true;
+            for (int i = 0; i < args.Length && i < ps.Length; i++)
             {
-                if (only != null) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
-                only = m;
+                if (ps[i].ParameterType.IsInstanceOfType(args[i])) score++;
+                else if (!GraphValues.TryConvert(args[i], ps[i].ParameterType, out _)) usable = false;
             }
-            else if (ps.Length >= arguments && ps.Skip(arguments).All(p => p.HasDefaultValue))
+            if (usable && score > bestScore)
             {
-                if (only == null || only.GetParameters().Length > ps.Length) only = m;
+                best = m;
+                bestScore = score;
             }
         }
-        return only;
+        return best;
     }
 
     private ControlOutput Run(Flow flow)
     {
         object? target = Target(flow);
-        MethodInfo method = _method ?? FindMethod(TypeOf(target)) ?? throw new InvalidOperationException($"{TypeOf(target).Name} has no method \"{member}\" taking {_args.Length} arguments");
+        List<MethodInfo> candidates = _method != null ? _candidates! : Candidates(TypeOf(target));
+        if (candidates.Count == 0) throw new InvalidOperationException($"{TypeOf(target).Name} has no method \"{member}\" taking {_args.Length} arguments");
+        object?[] given = new object?[_args.Length];
+        for (int i = 0; i < given.Length; i++) given[i] = _args[i].Read(flow);
+        MethodInfo method = candidates.Count == 1 ? candidates[0] : Choose(candidates, given);
         ParameterInfo[] ps = method.GetParameters();
         object?[] values = new object?[ps.Length];
-        for (int i = 0; i < ps.Length; i++)
-        {
-            values[i] = i < _args.Length ? GraphValues.Convert(_args[i].Read(flow), ps[i].ParameterType) : ps[i].DefaultValue;
-        }
+        for (int i = 0; i < ps.Length; i++) values[i] = i < given.Length ? GraphValues.Convert(given[i], ps[i].ParameterType) : ps[i].DefaultValue;
         try
         {
             _result = method.Invoke(target, values);

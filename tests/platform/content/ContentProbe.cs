@@ -47,6 +47,7 @@ public sealed class ContentProbe : Component
     public ContentProbe? other;
     public List<Transform> points = new();
     public Template? spawn;
+    public Texture? skin;
     public object? anything;
 
     [Authored]

@@ -57,6 +57,16 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Same(scene.Find("Lion")!.Get<ContentProbe>(), p.other);
         Assert.Equal("Critter", p.spawn!.Name);
 
+        Assert.Equal((2, 2), (p.skin!.Width, p.skin.Height));
+        GraphVariables vars = keeper.Get<GraphVariables>()!;
+        Assert.Equal(["hungerTime", "eatCount", "self"], vars.variables.Select(v => v.name));
+        // "6.0" is a float and "3" a whole number.
+        Assert.Equal(6f, Assert.IsType<float>(vars.Get("hungerTime")));
+        Assert.Equal(3, Assert.IsType<int>(vars.Get("eatCount")));
+        Assert.Same(p, vars.Get("self"));
+        Assert.Same(keeper, SceneVariables.Of(scene).Get("PlayerController"));
+        Assert.Equal(2, SceneVariables.Of(scene).Get("GameType"));
+
         Assert.False(pen.ActiveSelf);
         Assert.False(pen.Get<ContentProbe>()!.enabled);
     }
@@ -110,6 +120,15 @@ public sealed class SceneLoadingTests : IDisposable
         _world.Tick();
         Assert.NotNull(_world.Engine.Scenes.ActiveScene.Find("Added"));
         Assert.Equal("empty", _world.Engine.Scenes.ActiveScene.Name);
+
+        // The app's F5: at once, and a broken file leaves an empty scene and the error to show.
+        File.WriteAllText(Path.Combine(root, "scenes", "empty.json"), """{ "objects": [ { "name": "Broken", "components": [ { "type": "Nothing" } ] } ] }""");
+        Assert.False(SceneContent.ReloadCurrentNow(_world.Engine));
+        Assert.Contains("unknown component type \"Nothing\"", _world.Engine.Scenes.LastLoadError);
+        Assert.Empty(_world.Engine.Scenes.ActiveScene.Roots);
+        File.WriteAllText(Path.Combine(root, "scenes", "empty.json"), """{ "objects": [ { "name": "Fixed" } ] }""");
+        Assert.True(SceneContent.ReloadCurrentNow(_world.Engine));
+        Assert.NotNull(_world.Engine.Scenes.ActiveScene.Find("Fixed"));
     }
 
     private static void CopyFolder(string from, string to)

@@ -136,4 +136,36 @@ public sealed class FlowGraphTests : IDisposable
         Assert.Equal(99f, table.Get<float>("speed"));
         Assert.Equal(new Vector3(0, 0, 0), table.Get<Vector3>("missing"));
     }
+
+    [Fact]
+    public void TriggerEventsReachTheGraphWithTheOtherCollider()
+    {
+        BoxCollider pad = Physics.PhysicsFixture.Box(_world, "Pad", Vector3.Zero, new Vector3(2f, 0.2f, 2f), trigger: true);
+        var probe = pad.SceneObject.Add<GraphProbe>();
+        GraphKit.Run(_world, pad.SceneObject, """
+            {
+              "nodes": [
+                { "id": "in", "type": "TriggerEnteredEvent" },
+                { "id": "out", "type": "TriggerExitedEvent" },
+                { "id": "inName", "type": "ReadMember", "settings": { "type": "Component", "member": "Name" } },
+                { "id": "noteIn", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" } },
+                { "id": "countOut", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Add", "arguments": 1 }, "inputs": { "arg0": 100 } }
+              ],
+              "edges": [
+                ["in.trigger", "noteIn.enter"], ["in.collider", "inName.target"], ["inName.value", "noteIn.arg0"],
+                ["out.trigger", "countOut.enter"]
+              ]
+            }
+            """);
+        RigidBody ball = Physics.PhysicsFixture.DynamicSphere(_world, "Ball", new Vector3(10f, 0f, 0f));
+        ball.kinematic = true;
+        _world.TickSeconds(0.1f);
+        ball.Transform.Position = Vector3.Zero;
+        _world.TickSeconds(0.2f);
+        ball.Transform.Position = new Vector3(10f, 0f, 0f);
+        _world.TickSeconds(0.2f);
+        Assert.Equal(["Ball"], probe.notes);
+        Assert.Equal(100, probe.score);
+        Assert.Empty(_world.Errors);
+    }
 }
