@@ -178,7 +178,7 @@ internal sealed class ValueReader(ContentReader reader)
     {
         FieldInfo[] fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         if (fields.Length == 0 || fields.Any(f => f.FieldType != typeof(float))) throw at.Error($"expected an object of {type.Name} fields, found {ContentJson.Describe(json)}");
-        bool colour = fields.Length == 4 && string.Equals(fields[3].Name.TrimStart('_'), "a", StringComparison.OrdinalIgnoreCase);
+        bool colour = fields.Length == 4 && string.Equals(LogicalName(fields[3]), "a", StringComparison.OrdinalIgnoreCase);
         float[] n;
         if (json.ValueKind == JsonValueKind.String)
         {
@@ -193,6 +193,18 @@ internal sealed class ValueReader(ContentReader reader)
         object boxed = Activator.CreateInstance(type)!;
         for (int i = 0; i < fields.Length; i++) fields[i].SetValue(boxed, n[i]);
         return boxed;
+    }
+
+    // "<A>k__BackingField" of a positional record is "A".
+    private static string LogicalName(FieldInfo field)
+    {
+        string name = field.Name;
+        if (name.StartsWith('<'))
+        {
+            int end = name.IndexOf('>');
+            if (end > 1) return name[1..end];
+        }
+        return name.TrimStart('_');
     }
 
     private static bool TryParseHex(string text, out float[] rgba)

@@ -41,6 +41,12 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             PhysicsWorld world = WorldFor(b.SceneObject);
+            if (world.IsDisposed)
+            {
+                // Between a scene's unloading and the next one's start.
+                RemoveBody(b);
+                continue;
+            }
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
             Transform t = b.Transform;
@@ -195,8 +201,14 @@ public sealed partial class PhysicsSystem
         ColliderState s = c.State;
         SceneObject obj = c.SceneObject;
         PhysicsWorld world = WorldFor(obj);
-        RigidBody? body = FindBody(obj, world);
-        bool motor = body == null && IsMotorCapsule(c);
+        if (world.IsDisposed)
+        {
+            Detach(c);
+            return;
+        }
+        // A motor's capsule is always a kinematic body of its own: the motor, not the simulation, moves it.
+        bool motor = IsMotorCapsule(c);
+        RigidBody? body = motor ? null : FindBody(obj, world);
         Transform t = c.Transform;
         if (!c.TryDescribe(t.LossyScale, out ShapeSpec spec))
         {

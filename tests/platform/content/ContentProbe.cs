@@ -39,6 +39,8 @@ public sealed class ContentProbe : Component
     public Quaternion facing = Quaternion.Identity;
     public LayerMask mask;
     public ProbeColour tint;
+    public Color paint;
+    public Color[] palette = [];
     public List<int> numbers = new();
     public string[] names = [];
     public ProbeLevel[] levels = [];

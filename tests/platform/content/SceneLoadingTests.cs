@@ -39,6 +39,8 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(180f, Angles.ToEuler(p.facing).Y, 3);
         Assert.Equal(LayerMask.FromNames("Player", "Ground"), p.mask);
         Assert.Equal((1f, 128 / 255f, 0f, 128 / 255f), (p.tint.r, p.tint.g, p.tint.b, p.tint.a));
+        Assert.Equal(new Color(0, 1, 0, 1), p.paint);
+        Assert.Equal([new Color(1, 0, 0, 1), new Color(0, 0, 1, 0.5f)], p.palette);
         Assert.Equal([1, 2, 3], p.numbers);
         Assert.Equal(["a", "b"], p.names);
         Assert.Equal(42, p.Secret);

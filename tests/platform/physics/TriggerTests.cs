@@ -118,4 +118,24 @@ public sealed class TriggerTests
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void ObjectsKeptAcrossASceneLoadMeetTheTriggersOfTheNextScene()
+    {
+        using var world = new TestWorld();
+        RigidBody ball = DynamicSphere(world, "ball", new Vector3(10f, 0f, 0f));
+        ball.kinematic = true;
+        ball.SceneObject.KeepAcrossSceneLoads();
+        Box(world, "old pad", new Vector3(10f, 0f, 0f), Vector3.One, trigger: true);
+        world.TickSeconds(0.1f);
+
+        world.Engine.Scenes.LoadEmpty("next");
+        TriggerLog pad = Box(world, "pad", Vector3.Zero, Vector3.One, trigger: true).SceneObject.Add<TriggerLog>();
+        world.TickSeconds(0.1f);
+        ball.Transform.Position = Vector3.Zero;
+        world.TickSeconds(0.1f);
+
+        Assert.Equal(1, pad.Count("enter", "ball"));
+        Assert.Empty(world.Errors);
+    }
 }
