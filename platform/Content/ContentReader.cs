@@ -107,7 +107,7 @@ public sealed class ContentReader
 
     private static string ObjectName(JsonElement json, string fallback, string parentPath)
     {
-        string name = json.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : fallback;
+        string name = json.ValueKind == JsonValueKind.Object && json.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : fallback;
         return parentPath.Length == 0 ? name : $"{parentPath}/{name}";
     }
 

@@ -78,6 +78,19 @@ public static class SceneContent
     /// </summary>
     public static IReadOnlyList<SceneObject> Build(ContentLibrary library, Scene scene, string file)
     {
+        try
+        {
+            return BuildUnguarded(library, scene, file);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // A fault outside the checks (a component's constructor, say) still names the file.
+            throw new ContentException(file, null, null, $"{e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    private static IReadOnlyList<SceneObject> BuildUnguarded(ContentLibrary library, Scene scene, string file)
+    {
         using JsonDocument doc = library.ReadJson(file);
         JsonElement json = doc.RootElement;
         var where = new ContentLocation(file, null, null);

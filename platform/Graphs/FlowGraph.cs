@@ -70,7 +70,7 @@ public sealed class FlowGraph
         List<EventUnit> list = _listeners[(int)GraphEventKind.CustomEvent];
         for (int i = 0; i < list.Count; i++)
         {
-            if (((CustomEventHandler)list[i]).name == name) Fire(list[i], args);
+            if (list[i] is CustomEventHandler handler && handler.name == name) Fire(handler, args);
         }
     }
 

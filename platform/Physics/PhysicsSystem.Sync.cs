@@ -206,8 +206,9 @@ public sealed partial class PhysicsSystem
             Detach(c);
             return;
         }
-        RigidBody? body = FindBody(obj, world);
-        bool motor = body == null && IsMotorCapsule(c);
+        // A motor's capsule is always a kinematic body of its own: the motor, not the simulation, moves it.
+        bool motor = IsMotorCapsule(c);
+        RigidBody? body = motor ? null : FindBody(obj, world);
         Transform t = c.Transform;
         if (!c.TryDescribe(t.LossyScale, out ShapeSpec spec))
         {

@@ -66,10 +66,24 @@ public sealed class TestWorld : IDisposable
         return condition();
     }
 
+    private static void DestroyAll(Scene scene)
+    {
+        List<SceneObject> roots = scene.RootList;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count) roots[i].DestroyNow();
+        }
+    }
+
     public IEnumerable<string> Errors => Log.Texts(LogLevel.Error);
 
     public void Dispose()
     {
+        // Everything of this world is destroyed, so listeners it left on process-wide events are
+        // skipped by the next test instead of acting on a world that is gone.
+        Engine.MakeCurrent();
+        DestroyAll(Engine.Scenes.ActiveScene);
+        DestroyAll(Engine.Scenes.PersistentScene);
         Engine.Dispose();
         try
         {

@@ -11,7 +11,12 @@ public sealed class UIEffectController : Singleton<UIEffectController>
 
     public List<Template> effect = new();
 
-    public SceneObject Create(int index) => DictPool.instance!.Create(effect[index], null, false, true);
+    public SceneObject Create(int index)
+    {
+        DictPool pool = DictPool.instance.OrNone() ?? throw new InvalidOperationException("UIEffectController needs a DictPool in the scene to make effects.");
+        if ((uint)index >= (uint)effect.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"UIEffectController on \"{Name}\" has {effect.Count} effects.");
+        return pool.Create(effect[index], null, false, true);
+    }
 
     public static void EffectToFlowingToSky(SceneObject effectInstance, Vector3 position, float duration)
     {

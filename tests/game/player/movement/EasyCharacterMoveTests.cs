@@ -145,4 +145,46 @@ public sealed class EasyCharacterMoveTests
         Assert.Equal(["left", "landed"], w.Recorder.Events.Where(e => e is "left" or "landed"));
         Assert.True(w.Motor.Grounding.IsStableOnGround);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.2f, true)]
+    public void AJumpPressedJustBeforeLandingWaitsForTheGroundOnlyWithinTheGraceTime(float grace, bool jumpsAgain)
+    {
+        using var world = new TestWorld();
+        Floor(world);
+        Walker w = Walker(world, new Vector3(0f, 1f, 0f));
+        w.Move.JumpPreGroundingGraceTime = grace;
+        world.TickSeconds(1f);
+        w.Recorder.Events.Clear();
+
+        // Jump, then ask again while still falling, shortly before touching down.
+        w.Steer(0f, 0f, jump: true);
+        world.Tick(1, 0.02f);
+        w.Steer(0f, 0f);
+        Assert.True(world.TickUntil(() => w.Motor.Velocity.Y < -5f && w.Position.Y < 0.5f, 200, 0.02f));
+        w.Steer(0f, 0f, jump: true);
+        w.Steer(0f, 0f);
+        world.TickSeconds(0.6f, 0.02f);
+
+        int jumps = w.Recorder.Events.Count(e => e == "left");
+        Assert.Equal(jumpsAgain ? 2 : 1, jumps);
+    }
+
+    [Fact]
+    public void TowardsGroundSlopeTiltsTheCharacterUpToTheSlopeWithItsFeetOnIt()
+    {
+        using var world = new TestWorld();
+        Quaternion tilt = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, 1f), 20f * Angles.DegToRad);
+        Block(world, "slope", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), tilt);
+        Walker w = Walker(world, new Vector3(0f, 0.3f, 0f));
+        w.Move.BonusOrientationMethod = BonusOrientationMethod.TowardsGroundSlopeAndGravity;
+
+        world.TickSeconds(1.5f);
+
+        Vector3 slopeNormal = Vector3.Transform(VectorMath.Up, tilt);
+        Assert.True(w.Motor.Grounding.IsStableOnGround);
+        Assert.True(VectorMath.Angle(w.Object.Transform.Up, slopeNormal) < 1f, $"up is {w.Object.Transform.Up}");
+        Assert.True(VectorMath.Angle(w.Motor.Grounding.GroundNormal, slopeNormal) < 1f);
+    }
 }

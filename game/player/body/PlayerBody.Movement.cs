@@ -1,0 +1,45 @@
+using System.Numerics;
+using Paddock.Platform;
+
+namespace Paddock.Game;
+
+public sealed partial class PlayerBody : IEasyCharacterMove
+{
+    // Below this height the body has fallen out of the world.
+    private const float FallLimit = -8f;
+
+    public CharacterMotor? motor;
+    public EasyCharacterMove? moveController;
+
+    partial void FindMovementParts()
+    {
+        motor = Get<CharacterMotor>();
+        moveController = Get<EasyCharacterMove>();
+    }
+
+    partial void SwitchMovement(bool eb)
+    {
+        if (!moveController.IsLive()) return;
+        if (moveController.SceneObject.Get<CharacterMotor>() is { } m) m.enabled = eb;
+        moveController.enabled = eb;
+    }
+
+    partial void ApplyMoveSpeed()
+    {
+        if (moveController.IsLive()) moveController.MaxStableMoveSpeed = speed;
+    }
+
+    public void OnAir(Vector3 velocity)
+    {
+        if (Transform.Position.Y < FallLimit) Death(true, true);
+    }
+
+    public void OnCharacterColliderHit(Collider other)
+    {
+        if (other.SceneObject.HasTag(KillTag)) Death(false, true);
+        if (other.SceneObject.Get<IPlayerHit>() is { } hit) hit.PlayerColliderHit(this, other);
+        Current?.ColliderHit(this, other);
+    }
+
+    public void OnGroundHit(Collider hitCollider, Vector3 normal, Vector3 point, ref HitStability report) => FloorContact(hitCollider);
+}

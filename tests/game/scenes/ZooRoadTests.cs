@@ -1,0 +1,148 @@
+using System.Numerics;
+using Paddock.Game;
+using Paddock.Platform;
+using Tolvar;
+using EventManager = Paddock.Game.EventManager;
+
+namespace Paddock.Tests.Game.Scenes;
+
+/// <summary>The road of a purchase, played headless in the zoo scene with scripted steering.</summary>
+public sealed class ZooRoadTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly TestWorld _world = new();
+
+    public void Dispose()
+    {
+        EventManager.SpendMoney.RemoveAllListeners();
+        EventManager.ThrowGoldTo.RemoveAllListeners();
+        EventManager.BrokeGold.RemoveAllListeners();
+        _world.Dispose();
+    }
+
+    private void LoadZoo()
+    {
+        SceneContent.RegisterAll(_world.Engine);
+        int zoo = _world.Engine.Scenes.IndexOf("zoo");
+        Assert.Equal(0, zoo);
+        Assert.True(_world.Engine.Scenes.LoadNow(zoo), _world.Engine.Scenes.LastLoadError);
+        _world.Tick(2, Dt);
+    }
+
+    private static T Find<T>(string name) where T : Component
+    {
+        SceneObject? obj = Engine.Current.Scenes.ActiveScene.Find(name);
+        Assert.NotNull(obj);
+        return obj.Get<T>() ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no {typeof(T).Name}");
+    }
+
+    // Steers by dragging the on-screen joystick from the middle of the screen towards the point (the
+    // camera looks along +z, so up on the screen is +z) until the character stands within reach.
+    private bool WalkTo(PlayerBody body, Vector3 target, float reach = 0.3f, int maxFrames = 900, Func<bool>? until = null)
+    {
+        var centre = new Vector2(640, 360);
+        _world.Input.PressPointer(centre);
+        _world.Tick(1, Dt);
+        try
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                Vector3 gap = target - body.Transform.Position;
+                gap.Y = 0f;
+                if (gap.Length() < reach || until?.Invoke() == true) return true;
+                Vector3 way = Vector3.Normalize(gap) * MathF.Min(1f, gap.Length() / reach);
+                _world.Input.MovePointer(centre + new Vector2(way.X, way.Z) * 90f);
+                _world.Tick(1, Dt);
+            }
+            return false;
+        }
+        finally
+        {
+            _world.Input.ReleasePointer();
+            _world.Tick(1, Dt);
+        }
+    }
+
+    [Fact]
+    public void ThePlayerTakesBarsFromABankAndPaysThemIntoItsPad()
+    {
+        LoadZoo();
+        Assert.Empty(_world.Errors);
+        PlayerBody body = Find<PlayerBody>("Player/Character");
+        IdleManager manager = Find<IdleManager>("IdleManager");
+        ObstacleBank bank = Find<ObstacleBank>("BankA");
+        ObstacleConsume pad = Find<ObstacleConsume>("BankAPad");
+        DictPool pool = Find<DictPool>("Pool");
+        PlayerBag back = body.playerBag!;
+        int startGold = manager.TotalGold;
+        Assert.Equal(72, bank.golds.Count);
+        Assert.Equal("0/20", pad.text!.text);
+
+        // Round the pad and into the bank: the back fills with the bank's top bars.
+        Vector3 bankAt = bank.Transform.Position;
+        Assert.True(WalkTo(body, new Vector3(bankAt.X + 2f, 0, -1f), 0.4f), $"stuck at {body.Transform.Position}");
+        Assert.True(WalkTo(body, new Vector3(bankAt.X + 2f, 0, bankAt.Z), 0.4f), $"stuck at {body.Transform.Position}");
+        Assert.True(WalkTo(body, bankAt, 0.5f), $"stuck at {body.Transform.Position}");
+        Assert.True(_world.TickUntil(() => back.ListObjs.Count == 20, 120, Dt), $"{back.ListObjs.Count} bars on the back");
+        Assert.Equal(52, bank.golds.Count);
+
+        // Onto the pad: one bar leaves the back per step, each step costs one gold.
+        int steps = 0;
+        var thrown = new List<Vector3>();
+        EventManager.SpendMoney.AddListener(paid => { if (paid) steps++; });
+        EventManager.ThrowGoldTo.AddListener((to, _, _) => thrown.Add(to));
+        Assert.True(WalkTo(body, pad.Transform.Position, 0.3f), $"stuck at {body.Transform.Position}");
+        Assert.True(pad.onMine);
+
+        var flying = new List<SceneObject>();
+        int lastCount = back.ListObjs.Count;
+        for (int frame = 0; frame < 240 && steps < 20; frame++)
+        {
+            _world.Tick(1, Dt);
+            Assert.Equal(lastCount - (back.ListObjs.Count < lastCount ? 1 : 0), back.ListObjs.Count);
+            lastCount = back.ListObjs.Count;
+            Assert.Equal(startGold - steps, manager.TotalGold);
+            Transform? thrower = body.SceneObject.Transform.Find("Thrower");
+            for (int c = 0; thrower != null && c < thrower.ChildCount; c++)
+            {
+                SceneObject bar = thrower.GetChild(c).SceneObject;
+                if (bar.ActiveSelf && !flying.Contains(bar)) flying.Add(bar);
+            }
+        }
+        Assert.Equal(20, steps);
+        Assert.Empty(back.ListObjs);
+        Assert.Equal(startGold - 20, manager.TotalGold);
+        Assert.All(thrown, to => Assert.True(VectorMath.Approximately(to, bank.Transform.Position)));
+        _world.TickSeconds(0.6f, Dt);
+        Assert.Equal("20/20", pad.text.text);
+        Assert.Equal(20, pad.deposit);
+        // The bank grew by a bar for the step onto its pad and one per payment.
+        Assert.Equal(52 + 21, bank.golds.Count);
+        Assert.NotEmpty(flying);
+        Assert.All(flying, bar => Assert.False(bar.ActiveSelf));
+        Assert.Contains(flying[0], pool.GetRecycle("flyingGold"));
+        Assert.Empty(_world.Errors);
+        Assert.Empty(_world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TouchingTheKillBlockKillsThePlayerAndTheControllerBringsItBack()
+    {
+        LoadZoo();
+        PlayerBody body = Find<PlayerBody>("Player/Character");
+        Vector3 spawn = Engine.Current.Scenes.ActiveScene.Find("PlayerController")!.Transform.Position;
+        Vector3 kill = Engine.Current.Scenes.ActiveScene.Find("Kill")!.Transform.Position;
+        WalkTo(body, kill, 0.3f, 600, () => body.CurrentState == PlayerType.Dead);
+        Assert.True(body.CurrentState == PlayerType.Dead, $"alive at {body.Transform.Position}");
+        Assert.True(body.Transform.Parent!.SceneObject.ActiveSelf, "a killed body stays to be seen");
+        _world.TickSeconds(1f, Dt);
+        Assert.True(body.activeRagdoll!.Tilt > 30f, "the dead body falls over");
+        Assert.True(_world.TickUntil(() => body.CurrentState == PlayerType.Alive, 120, Dt));
+        _world.Tick(2, Dt);
+        Assert.True(Vector3.Distance(spawn, body.Transform.Position) < 0.2f, $"back at {body.Transform.Position}");
+        Assert.True(body.moveController!.enabled);
+        // And it walks again.
+        Assert.True(WalkTo(body, spawn + new Vector3(0, 0, 2f), 0.4f, 300), $"stuck at {body.Transform.Position}");
+        Assert.Empty(_world.Errors);
+    }
+}
