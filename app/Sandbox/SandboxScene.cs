@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paddock.Game;
 using Paddock.Platform;
 using Paddock.Tools;
 
@@ -22,7 +23,7 @@ public static class SandboxScene
         var leaves = new Material("leaves", new Color(0.25f, 0.55f, 0.30f));
         var skin = new Material("character", new Color(0.95f, 0.62f, 0.30f));
 
-        var floors = new List<Transform>();
+        var floors = new List<Transform>(4);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -Half / 2f : Half / 2f, z = i < 2 ? -Half / 2f : Half / 2f;
@@ -47,8 +48,8 @@ public static class SandboxScene
         Prop(PrimitiveMesh.Cylinder, new Vector3(2f, 0.25f, -5f), new Vector3(1.5f, 0.5f, 1.5f), stone).Add<BoxCollider>();
 
         SceneObject player = Character(skin);
+        Controls(player.Get<EasyCharacterMove>()!);
         SceneObject rig = CameraRig(player.Transform, floors[0]);
-        player.Get<SandboxWalker>()!.floors = floors;
         Sun();
         PathRing();
         Ui(rig.Get<CameraFollowerCenter>()!);
@@ -92,7 +93,14 @@ public static class SandboxScene
         SceneObject nose = Prop(PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.25f, 0.2f, 0.3f), new Material("nose", new Color(0.2f, 0.2f, 0.25f)), "Nose");
         nose.Transform.SetParent(player.Transform, keepWorldPlacement: false);
         nose.Transform.LocalPosition = new Vector3(0, 1.35f, 0.35f);
-        player.Add<SandboxWalker>();
+        CharacterMotor motor = player.Add<CharacterMotor>();
+        motor.capsuleRadius = 0.4f;
+        motor.capsuleHeight = 1.8f;
+        // The movement finds its listener when it is created, so the listener goes first.
+        player.Add<FloorReporter>();
+        EasyCharacterMove move = player.Add<EasyCharacterMove>();
+        move.OrientationMethod = OrientationMethod.TowardsMovement;
+        move.MaxStableMoveSpeed = 6f;
 
         // A name tag: a world-space label that faces the camera wherever the character goes.
         var tag = new SceneObject("Name Tag");
@@ -104,6 +112,16 @@ public static class SandboxScene
         label.fontSize = 40f;
         label.Rect.size = new Vector2(200f, 50f);
         return player;
+    }
+
+    // The joystick (pointer drag, or WASD and the arrow keys) steers the character through the controller.
+    private static void Controls(EasyCharacterMove character)
+    {
+        var controls = new SceneObject("Controls");
+        OnScreenJoystick joystick = controls.Add<OnScreenJoystick>();
+        EasyCharacterController controller = controls.Add<EasyCharacterController>();
+        controller.joystick = joystick;
+        controller.Character = character;
     }
 
     private static SceneObject CameraRig(Transform player, Transform firstFloor)
@@ -158,7 +176,7 @@ public static class SandboxScene
         var title = new SceneObject("Title");
         title.Transform.SetParent(canvasObject.Transform, keepWorldPlacement: false);
         TextLabel text = title.Add<TextLabel>();
-        text.text = "Sandbox: WASD, arrows or drag to walk";
+        text.text = "Sandbox: WASD, arrows or drag to walk; Space jumps";
         text.fontSize = 24f;
         text.alignment = TextAlignment.TopLeft;
         text.color = new Color(0.1f, 0.12f, 0.18f);

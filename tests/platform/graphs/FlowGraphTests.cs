@@ -168,4 +168,31 @@ public sealed class FlowGraphTests : IDisposable
         Assert.Equal(100, probe.score);
         Assert.Empty(_world.Errors);
     }
+
+    [Fact]
+    public void AnimatorNodesSetAndReadParametersOfTheObjectsAnimator()
+    {
+        ContentLibrary library = _world.Engine.GetSystem<ContentLibrary>();
+        library.Root = Path.Combine(AppContext.BaseDirectory, "fixtures", "content");
+        SceneObject figure = _world.Create("Figure");
+        _world.Create("Arm", figure);
+        Animator animator = _world.Create("Body", figure).Add<Animator>();
+        animator.controller = library.Get<AnimatorController>("figure");
+        GraphRunner runner = GraphKit.Run(_world, figure, """
+            {
+              "nodes": [
+                { "id": "start", "type": "StartEvent" },
+                { "id": "attack", "type": "SetAnimatorValue", "settings": { "kind": "Trigger", "parameter": "Attack" } },
+                { "id": "speed", "type": "SetAnimatorValue", "settings": { "kind": "Float", "parameter": "Speed" }, "inputs": { "value": 0.75 } },
+                { "id": "level", "type": "AnimatorValue", "settings": { "parameter": "Level" } },
+                { "id": "keep", "type": "WriteVariable", "settings": { "name": "level" } }
+              ],
+              "edges": [ ["start.trigger", "attack.enter"], ["attack.exit", "speed.enter"], ["speed.exit", "keep.enter"], ["level.value", "keep.value"] ]
+            }
+            """);
+        _world.TickSeconds(0.2f);
+        Assert.Equal("Attack", animator.StateOn(0).Name);
+        Assert.Equal(0.75f, animator.FloatValue("Speed"));
+        Assert.Equal(2f, runner.Variables!.Get<float>("level"));
+    }
 }
