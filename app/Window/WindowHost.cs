@@ -42,6 +42,7 @@ public static class WindowHost
         engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(engine);
         using var renderer = new SceneRenderer(engine);
+        renderer.Overlays.Add(new JoystickOverlay());
         var menu = new SceneMenu(renderer.Font);
         var pause = new PauseState();
         bool renderFailed = false;

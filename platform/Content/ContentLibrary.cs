@@ -22,11 +22,7 @@ public sealed class ContentLibrary : IEngineSystem
         RegisterKind(new ControllerAssetKind());
         RegisterKind(new MaterialAssetKind());
         RegisterKind(new TextureAssetKind());
-        foreach (Action<ContentLibrary> register in DefaultKinds) register(this);
     }
-
-    /// <summary>Registrations run for every new library (other parts of the engine add their asset kinds here).</summary>
-    public static readonly List<Action<ContentLibrary>> DefaultKinds = new();
 
     /// <summary>The library of the current engine.</summary>
     public static ContentLibrary Current => Engine.Current.GetSystem<ContentLibrary>();

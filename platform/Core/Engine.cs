@@ -274,6 +274,11 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Routines.StopEverything();
+        // Systems may hold native memory (the physics worlds).
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is IDisposable disposable) disposable.Dispose();
+        }
         _fileSink?.Dispose();
         _fileSink = null;
         if (_current == this) _current = null;

@@ -5,7 +5,7 @@ namespace Paddock.Platform;
 /// moves the character motors, steps the simulation, writes dynamic bodies back to their transforms and
 /// reports trigger overlaps. Reach it with <c>Engine.Current.GetSystem&lt;PhysicsSystem&gt;()</c>.
 /// </summary>
-public sealed partial class PhysicsSystem : IEngineSystem
+public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
@@ -126,6 +126,13 @@ public sealed partial class PhysicsSystem : IEngineSystem
     internal void SyncIfChanged()
     {
         if (_changed) Sync();
+    }
+
+    /// <summary>Frees every world (the engine is shutting down).</summary>
+    public void Dispose()
+    {
+        for (int i = 0; i < _worlds.Count; i++) _worlds[i].Dispose();
+        _worlds.Clear();
     }
 
     public void SceneUnloading(Scene scene)

@@ -19,7 +19,6 @@ public static partial class TolvarExtensions
         if (!body.IsLive()) return;
         FrozenAxes previous = body.frozenAxes;
         body.Velocity = System.Numerics.Vector3.Zero;
-        body.AngularVelocity = System.Numerics.Vector3.Zero;
         body.frozenAxes = FrozenAxes.All;
         if (once) body.frozenAxes = previous;
     }

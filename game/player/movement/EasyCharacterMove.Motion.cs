@@ -69,7 +69,8 @@ public sealed partial class EasyCharacterMove
             Vector3 right = Vector3.Cross(_moveInputVector, up);
             Vector3 target = VectorMath.Normalized(Vector3.Cross(normal, right)) * _moveInputVector.Length() * MaxStableMoveSpeed;
             currentVelocity = Vector3.Lerp(currentVelocity, target, float.Clamp(Sharpness(StableMovementSharpness, deltaTime), 0f, 1f));
-            iMove?.OnGroundSpeed(currentVelocity.Length() / MaxStableMoveSpeed);
+            // A standing speed limit of zero reports zero rather than an infinite or undefined share.
+            iMove?.OnGroundSpeed(MaxStableMoveSpeed > 0f ? currentVelocity.Length() / MaxStableMoveSpeed : 0f);
         }
         else
         {

@@ -139,10 +139,28 @@ public sealed class ZooRoadTests : IDisposable
         Assert.True(body.activeRagdoll!.Tilt > 30f, "the dead body falls over");
         Assert.True(_world.TickUntil(() => body.CurrentState == PlayerType.Alive, 120, Dt));
         _world.Tick(2, Dt);
+        Assert.True(!_world.Errors.Any(), string.Join("\n", _world.Errors));
         Assert.True(Vector3.Distance(spawn, body.Transform.Position) < 0.2f, $"back at {body.Transform.Position}");
         Assert.True(body.moveController!.enabled);
         // And it walks again.
         Assert.True(WalkTo(body, spawn + new Vector3(0, 0, 2f), 0.4f, 300), $"stuck at {body.Transform.Position}");
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void WalkingOffTheFloorDropsThePlayerOutOfTheWorldAndItComesBackAtTheSpawn()
+    {
+        LoadZoo();
+        PlayerBody body = Find<PlayerBody>("Player/Character");
+        SceneObject root = body.Transform.Parent!.SceneObject;
+        Vector3 spawn = Engine.Current.Scenes.ActiveScene.Find("PlayerController")!.Transform.Position;
+        WalkTo(body, new Vector3(-3f, 0, -9f), 0.3f, 900);
+        Assert.True(_world.TickUntil(() => body.CurrentState == PlayerType.Dead, 200, Dt), $"alive at {body.Transform.Position}");
+        Assert.True(body.Transform.Position.Y < -8f);
+        Assert.False(root.ActiveSelf, "a body that fell out of the world is hidden");
+        Assert.True(_world.TickUntil(() => body.CurrentState == PlayerType.Alive && root.ActiveSelf, 200, Dt));
+        _world.Tick(2, Dt);
+        Assert.True(Vector3.Distance(spawn, body.Transform.Position) < 0.2f, $"back at {body.Transform.Position}");
         Assert.Empty(_world.Errors);
     }
 }

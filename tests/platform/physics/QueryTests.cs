@@ -109,4 +109,41 @@ public sealed class QueryTests
         Assert.True(PhysicsQueries.RayCast(new Vector3(0f, 1f, 0f), new Vector3(1f, 0f, 0f), out PhysicsHit hit, 100f));
         Assert.Equal(8f, hit.Distance, 3);
     }
+
+    [Theory]
+    // Rays straight down onto one collider at the origin: where its top is.
+    [InlineData("sphere scaled", 0f, 0f, 4.5f)]      // radius 0.5 x 3, centre (0, 1, 0) x 3
+    [InlineData("box rotated", 0f, 0f, 0.7071f)]     // unit box turned 45 degrees about z: a ridge
+    [InlineData("box rotated", 0.5f, 0f, 0.2071f)]
+    [InlineData("capsule along x", 0.9f, 0f, 0.5f)]  // height 3 along x: straight part to 1, cap to 1.5
+    [InlineData("capsule along x", 1.3f, 0f, 0.4f)]
+    [InlineData("capsule along x", 1.6f, 0f, float.NaN)]
+    [InlineData("capsule along z", 0f, 0.9f, 0.5f)]
+    [InlineData("capsule along z", 0.6f, 0f, float.NaN)]
+    public void ShapesFollowTheirSizeCentreScaleAndDirection(string kind, float x, float z, float top)
+    {
+        using var world = new TestWorld();
+        SceneObject obj = world.Create(kind);
+        switch (kind)
+        {
+            case "sphere scaled":
+                obj.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+                obj.Add<SphereCollider>().center = new Vector3(0f, 1f, 0f);
+                break;
+            case "box rotated":
+                obj.Transform.Rotation = Angles.FromEuler(0f, 0f, 45f);
+                obj.Add<BoxCollider>();
+                break;
+            default:
+                CapsuleCollider capsule = obj.Add<CapsuleCollider>();
+                capsule.height = 3f;
+                capsule.direction = kind.EndsWith('x') ? 0 : 2;
+                break;
+        }
+
+        bool hit = PhysicsQueries.RayCast(new Vector3(x, 10f, z), -VectorMath.Up, out PhysicsHit h, 20f);
+
+        Assert.Equal(!float.IsNaN(top), hit);
+        if (hit) Assert.Equal(top, 10f - h.Distance, 2);
+    }
 }

@@ -187,4 +187,19 @@ public sealed class EasyCharacterMoveTests
         Assert.True(VectorMath.Angle(w.Object.Transform.Up, slopeNormal) < 1f, $"up is {w.Object.Transform.Up}");
         Assert.True(VectorMath.Angle(w.Motor.Grounding.GroundNormal, slopeNormal) < 1f);
     }
+
+    [Fact]
+    public void AZeroSpeedLimitStopsTheCharacterAndReportsZero()
+    {
+        using var world = new TestWorld();
+        Floor(world);
+        Walker w = Walker(world, Vector3.Zero);
+        w.Move.MaxStableMoveSpeed = 0f;
+
+        w.Steer(0f, 1f);
+        Steps(world, 20);
+
+        Assert.All(w.Recorder.GroundSpeeds, s => Assert.Equal(0f, s));
+        Assert.True(Flat(w.Position).Length() < 1e-3f);
+    }
 }

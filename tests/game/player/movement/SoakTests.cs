@@ -9,13 +9,12 @@ namespace Paddock.Tests.Game.Player.Movement;
 public sealed class SoakTests
 {
     private const float Half = 10f;
+    private const float Dt = 1f / 30f;
 
-    [Fact]
-    public void TenMinutesOfRandomJoystickInputNeverLeaveTheWalledFloorOrGoNotANumber()
+    // A walled floor with a step, a crate, a ramp and a pillar, and a joystick-driven walker on it.
+    private static Walker Arena(TestWorld world)
     {
-        using var world = new TestWorld();
         Floor(world, 0f, 2f * Half + 2f);
-        // Walls around the floor and a few things to run into, up and over.
         Block(world, "north", new Vector3(0f, 1.5f, Half + 0.5f), new Vector3(2f * Half + 2f, 3f, 1f));
         Block(world, "south", new Vector3(0f, 1.5f, -Half - 0.5f), new Vector3(2f * Half + 2f, 3f, 1f));
         Block(world, "east", new Vector3(Half + 0.5f, 1.5f, 0f), new Vector3(1f, 3f, 2f * Half + 2f));
@@ -32,18 +31,19 @@ public sealed class SoakTests
         EasyCharacterController controller = controls.Add<EasyCharacterController>();
         controller.joystick = stick;
         controller.ChangeCharacter(w.Move);
+        return w;
+    }
 
-        var random = new Random(7);
-        const float dt = 1f / 30f;
-        int frames = (int)(600f / dt);
+    /// <summary>Drags the joystick about, lets go and presses jump at random for <paramref name="seconds"/>.</summary>
+    private static void DriveAtRandom(TestWorld world, int seed, float seconds, Action<float> afterFrame)
+    {
+        var random = new Random(seed);
+        var centre = new Vector2(640f, 360f);
         float nextChange = 0f;
-        Vector2 centre = new(640f, 360f);
-        float limit = Half - w.Motor.Radius + 0.02f;
-        float travelled = 0f, nearestWall = Half;
-        Vector3 last = w.Position;
+        int frames = (int)(seconds / Dt);
         for (int frame = 0; frame < frames; frame++)
         {
-            float time = frame * dt;
+            float time = frame * Dt;
             if (time >= nextChange)
             {
                 nextChange = time + 0.2f + (float)random.NextDouble() * 2f;
@@ -64,19 +64,52 @@ public sealed class SoakTests
                         break;
                 }
             }
-            world.Tick(1, dt);
+            world.Tick(1, Dt);
+            afterFrame(time);
+        }
+    }
+
+    [Fact]
+    public void TenMinutesOfRandomJoystickInputNeverLeaveTheWalledFloorOrGoNotANumber()
+    {
+        using var world = new TestWorld();
+        Walker w = Arena(world);
+        float limit = Half - w.Motor.Radius + 0.02f;
+        float travelled = 0f, nearestWall = Half;
+        Vector3 last = w.Position;
+
+        DriveAtRandom(world, 7, 600f, time =>
+        {
             Vector3 p = w.Position;
             Assert.True(VectorMath.IsFinite(p) && VectorMath.IsFinite(w.Motor.Velocity), $"not a number at {time:F2} s");
             Assert.True(float.Abs(p.X) <= limit && float.Abs(p.Z) <= limit && p.Y >= -0.02f && p.Y < 3f, $"left the floor at {time:F2} s: {p}");
             travelled += Vector3.Distance(last, p);
             last = p;
             nearestWall = float.Min(nearestWall, Half - float.Max(float.Abs(p.X), float.Abs(p.Z)));
-        }
+        });
 
         // The run really went places: far and up against the walls.
         Assert.True(travelled > 1000f, $"travelled {travelled}");
         Assert.True(nearestWall < w.Motor.Radius + 0.05f, $"kept {nearestWall} from the walls");
         Assert.Empty(world.Errors);
         Assert.Empty(world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TheSameInputGivesTheSameRun()
+    {
+        List<Vector3> Run()
+        {
+            using var world = new TestWorld();
+            Walker w = Arena(world);
+            var trace = new List<Vector3>();
+            DriveAtRandom(world, 11, 30f, _ => trace.Add(w.Position));
+            return trace;
+        }
+
+        List<Vector3> first = Run(), second = Run();
+
+        Assert.True(first[^1] != first[0]);
+        Assert.Equal(first, second);
     }
 }
