@@ -2,16 +2,11 @@ using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>
-/// The scenes the app offers, in build order: the content scenes of the scene index first (so they keep
-/// their build indices), then the sandbox.
-/// </summary>
+/// <summary>The scenes the app offers: those of the scene index (content/scenes/index.json), in build order.</summary>
 public static class SceneCatalog
 {
     /// <summary>The scene the app opens: the idle game's scene when there is one, else the first.</summary>
     public const string DefaultSceneName = "zoo";
-
-    public const string SandboxName = "sandbox";
 
     public static int DefaultIndex(Engine engine)
     {
@@ -21,18 +16,18 @@ public static class SceneCatalog
 
     public static void Register(Engine engine)
     {
-        if (SceneContent.HasIndex(engine))
+        if (!SceneContent.HasIndex(engine))
         {
-            try
-            {
-                SceneContent.RegisterAll(engine);
-            }
-            catch (ContentException e)
-            {
-                // The sandbox still comes up, and the log says what is wrong with the list.
-                engine.Log.Error($"The scene list could not be read: {e.Message}");
-            }
+            engine.Log.Error($"No scene index ({SceneContent.IndexFile}) under {engine.GetSystem<ContentLibrary>().Root}.");
+            return;
         }
-        engine.Scenes.Add(new SceneEntry(SandboxName, SandboxScene.Build));
+        try
+        {
+            SceneContent.RegisterAll(engine);
+        }
+        catch (ContentException e)
+        {
+            engine.Log.Error($"The scene list could not be read: {e.Message}");
+        }
     }
 }
