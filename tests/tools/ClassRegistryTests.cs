@@ -19,6 +19,9 @@ public sealed class ClassRegistryTests
         public sealed class Twin;
     }
 
+    // Shares its simple name with a class of the tools library, so both lookups of a state table find one.
+    private sealed class QueueStuffInstance;
+
     [Fact]
     public void EnumMembersComeInAscendingValueOrder()
     {
@@ -43,5 +46,22 @@ public sealed class ClassRegistryTests
         Assert.Contains("ClassRegistryTests+Other+Twin", error.Message);
         Assert.Equal(typeof(Twin), registry.Find(typeof(Twin).FullName!));
         Assert.Null(registry.Find("NoSuchClassAnywhere"));
+    }
+
+    [Fact]
+    public void ClassOfTheGamesRegistryReplacesTheToolsLibrarysOwnAndTheToolsClassesAreFoundToo()
+    {
+        CommonTolvar.MainModule = typeof(ClassRegistryTests).Assembly;
+        try
+        {
+            var replaced = Tolvar.TolvarExtensions.ToClass<object>(new Dictionary<string, object?> { ["StuffInstance"] = null }, "Queue");
+            Assert.IsType<QueueStuffInstance>(replaced["StuffInstance"]);
+            var toolsOnly = Tolvar.TolvarExtensions.ToClass<object>(new Dictionary<string, object?> { ["Machine"] = null }, "Singleton");
+            Assert.IsType<SingletonMachine>(toolsOnly["Machine"]);
+        }
+        finally
+        {
+            CommonTolvar.MainModule = null;
+        }
     }
 }

@@ -78,9 +78,13 @@ public sealed class SingletonTests
         {
             Quiet first = world.Create("first").Add<Quiet>();
             Quiet.Register = false;
+            SceneObject hidden = world.Create("hidden");
+            hidden.Add<Quiet>();
+            hidden.SetActive(false);
             Quiet other = world.Create("other").Add<Quiet>();
             Assert.Same(first, Quiet.Instance);
             first.SceneObject.DestroyNow();
+            // The one on an inactive object comes first in the scene but is not found.
             Assert.Same(other, Quiet.Instance);
         }
         finally

@@ -106,4 +106,24 @@ public sealed class PlayerBodyMovementTests
         body.CurrentState = PlayerType.Alive;
         Assert.Equal(4f, body.moveController.MaxStableMoveSpeed);
     }
+
+    private sealed class Bumper : Component, IPlayerHit
+    {
+        public readonly List<(PlayerBody, Collider)> hits = new();
+
+        public void PlayerColliderHit(PlayerBody body, Collider other) => hits.Add((body, other));
+    }
+
+    [Fact]
+    public void ATouchedColliderThatReactsToBodiesIsTold()
+    {
+        using var world = new TestWorld();
+        var (body, _, _) = Make(world);
+        SceneObject crate = world.Create("Crate");
+        var box = crate.Add<BoxCollider>();
+        var bumper = crate.Add<Bumper>();
+        body.OnCharacterColliderHit(box);
+        Assert.Equal([(body, (Collider)box)], bumper.hits);
+        Assert.Equal(PlayerType.Alive, body.CurrentState);
+    }
 }
