@@ -60,7 +60,7 @@ public static class RenderBench
                 Raylib.EndDrawing();
             }
 
-            void Engine()
+            void Full()
             {
                 Raylib.BeginDrawing();
                 engine.Tick(1f / 60f);
@@ -72,7 +72,7 @@ public static class RenderBench
             for (int round = 0; round < Rounds; round++)
             {
                 Measure(Bare, bare);
-                Measure(Engine, full);
+                Measure(Full, full);
             }
             double bareMs = Median(bare), fullMs = Median(full);
             Console.WriteLine($"{Cubes} cubes, {renderer.World.DrawCalls} draw call(s) a frame, {Rounds} rounds of {FramesPerRound} frames, 1280 x 720:");
