@@ -22,6 +22,7 @@ public sealed class ContentLibrary : IEngineSystem
         RegisterKind(new ControllerAssetKind());
         RegisterKind(new MaterialAssetKind());
         RegisterKind(new TextureAssetKind());
+        RegisterKind(new SpriteAssetKind());
     }
 
     /// <summary>The library of the current engine.</summary>

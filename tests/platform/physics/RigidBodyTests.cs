@@ -72,20 +72,31 @@ public sealed class RigidBodyTests
         Assert.InRange(body.Transform.Position.Y, 49.5f, 50f);
     }
 
-    [Fact]
-    public void JointKeepsALimbHangingFromItsAnchor()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JointKeepsALimbHangingFromItsAnchorUntilTheJointIsDestroyed(bool toBody)
     {
         using var world = new TestWorld();
         RigidBody limb = DynamicSphere(world, "limb", new Vector3(1f, 5f, 0f), 0.2f);
         CharacterJoint joint = limb.SceneObject.Add<CharacterJoint>();
         joint.anchor = new Vector3(-1f, 0f, 0f);
         joint.swingLimit = 170f;
-        RigidBody loose = DynamicSphere(world, "loose", new Vector3(5f, 5f, 0f), 0.2f);
+        if (toBody)
+        {
+            RigidBody torso = DynamicSphere(world, "torso", new Vector3(0f, 5f, 0f), 0.2f);
+            torso.kinematic = true;
+            joint.connectedBody = torso;
+        }
 
         world.TickSeconds(2f);
+        float hanging = Vector3.Distance(limb.Transform.Position, new Vector3(0f, 5f, 0f));
+        bool connected = joint.IsConnected;
+        joint.Destroy();
+        world.TickSeconds(2f);
 
-        Assert.True(joint.IsConnected);
-        Assert.InRange(Vector3.Distance(limb.Transform.Position, new Vector3(0f, 5f, 0f)), 0.9f, 1.1f);
-        Assert.True(loose.Transform.Position.Y < 0f);
+        Assert.True(connected);
+        Assert.InRange(hanging, 0.9f, 1.1f);
+        Assert.True(limb.Transform.Position.Y < 0f, "falls once let go");
     }
 }
