@@ -13,6 +13,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private readonly List<PhysicsWorld> _worlds = new();
     private int _nextId;
     private bool _changed;
+    private bool _stepping;
 
     /// <summary>Everything that moves inside the step before the simulation does (character motors).</summary>
     private readonly List<IPhysicsMover> _movers = new();
@@ -117,15 +118,27 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     public void PhysicsStep(float dt)
     {
         Sync();
-        for (int i = 0; i < _movers.Count; i++) _movers[i].MoveInStep(dt);
-        for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(dt);
-        WriteBack();
-        for (int i = 0; i < _worlds.Count; i++) _worlds[i].UpdateTriggers(_colliders);
+        _stepping = true;
+        try
+        {
+            for (int i = 0; i < _movers.Count; i++) _movers[i].MoveInStep(dt);
+            for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(dt);
+            WriteBack();
+            for (int i = 0; i < _worlds.Count; i++) _worlds[i].UpdateTriggers(_colliders);
+        }
+        finally
+        {
+            _stepping = false;
+        }
     }
 
+    /// <summary>
+    /// Applies components added or removed since the last step, except inside the step: callbacks there
+    /// can run in the middle of a tree traversal, and what they switch off is already left out of queries.
+    /// </summary>
     internal void SyncIfChanged()
     {
-        if (_changed) Sync();
+        if (_changed && !_stepping) Sync();
     }
 
     /// <summary>Frees every world (the engine is shutting down).</summary>

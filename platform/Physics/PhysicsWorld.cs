@@ -45,7 +45,15 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (IsDisposed) return;
-        Simulation.Step(dt, multiThread: false);
+        try
+        {
+            // Single-threaded, so the same scene and input give the same run.
+            Simulation.Step(dt, multiThread: false);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Log.Error($"The physics step failed: {e.Message}");
+        }
     }
 
     // Triggers ------------------------------------------------------------------------------------

@@ -228,6 +228,27 @@ public sealed class SceneHelperTests
         Assert.Equal(0, calls);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.0004f)]
+    public async Task RepeatingCallbackBelowAMillisecondStillReturnsToItsCallerFirst(float duration)
+    {
+        using var source = new CancellationTokenSource();
+        using var insideTheCall = new ThreadLocal<bool>();
+        int calls = 0, callsInsideTheCall = 0;
+        insideTheCall.Value = true;
+        Task task = source.Callback(duration, () =>
+        {
+            if (insideTheCall.Value) callsInsideTheCall++;
+            // Ends the loop even where it never lets go of its caller.
+            if (Interlocked.Increment(ref calls) == 3) source.Cancel();
+        });
+        insideTheCall.Value = false;
+        await task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, callsInsideTheCall);
+        Assert.Equal(3, Volatile.Read(ref calls));
+    }
+
     [Fact]
     public async Task RepeatingCallbackCancelledBeforeItStartsEndsNormallyWithoutACall()
     {

@@ -17,7 +17,9 @@ public static partial class TolvarExtensions
         while (true)
         {
             if (source.IsCancellationRequested) return;
-            await Task.Delay(milliseconds, source.Token);
+            // A wait of no whole millisecond completes at once; yielding keeps the loop from holding its caller.
+            if (milliseconds == 0) await Task.Yield();
+            else await Task.Delay(milliseconds, source.Token);
             callback();
         }
     }
