@@ -174,6 +174,7 @@ public sealed class PlayerBodyTests
         catcher.Player.CatchBody(dead.Player);
         Assert.Equal(PlayerType.Catching, catcher.Player.CurrentState);
         Assert.Equal(PlayerType.Dragging, dead.Player.CurrentState);
+        Assert.False(dead.DeadUi.ActiveSelf);
         Assert.True(catcher.Player.Catching);
         Assert.Equal(1.35f, catcher.Player.speed, 4);
         Assert.Equal(RagdollMode.Disabled, catcher.Ragdoll.mode);
@@ -197,6 +198,7 @@ public sealed class PlayerBodyTests
         world.TickSeconds(0.6f);
         Assert.Equal(PlayerType.Alive, catcher.Player.CurrentState);
         Assert.Equal(PlayerType.Dead, dead.Player.CurrentState);
+        Assert.True(dead.DeadUi.ActiveSelf);
         Assert.False(catcher.Player.Catching);
         Assert.Equal(2.7f, catcher.Player.speed);
         Assert.Equal(RagdollMode.Active, catcher.Ragdoll.mode);
