@@ -130,6 +130,10 @@ public sealed class ObstacleConsumeTests
             Assert.Equal(0, pad.deposit);
             Assert.Equal("0/100", pad.text!.text);
             Assert.Equal(2, owner.Count("pass"));
+            // A reset shows the new price even when something else wrote the label meanwhile.
+            pad.text.text = "Closed";
+            pad.ResetSelf();
+            Assert.Equal("0/100", pad.text.text);
         }
     }
 
