@@ -98,6 +98,8 @@ public sealed class CameraRigTests
         world.Tick(30);
         Assert.True(Vector3.Distance(cachedPosition, rotate.Transform.Position) > 1f);
         Assert.Equal(10f, new Vector2(rotate.Transform.Position.X, rotate.Transform.Position.Z).Length(), 3);
+        // Half a second at 90 degrees per second (give or take the frame the routine starts on), yaw growing.
+        Assert.InRange(rotate.Transform.EulerAngles.Y, 44f, 47f);
         rotate.Revert();
         Assert.Equal(cachedPosition, rotate.Transform.LocalPosition);
         Assert.Equal(cachedRotation, rotate.Transform.Rotation);
