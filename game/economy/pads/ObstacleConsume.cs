@@ -157,7 +157,8 @@ public sealed class ObstacleConsume : Component
     {
         int shown = ShownNumber();
         cache?.Kill();
-        cache = Tween.Int(shown, deposit, spendTime, _showLabel ??= ShowLabel).OnDone(_textDone ??= TextAnimationDone);
+        // Bound to the pad, so a pad destroyed mid-count (a scene left) cannot level its owner up afterwards.
+        cache = Tween.Int(shown, deposit, spendTime, _showLabel ??= ShowLabel).OnDone(_textDone ??= TextAnimationDone).ForTarget(this);
         if (iConsume != null) EventManager.ThrowGoldTo.Invoke(iConsume.GetCenter(), spendTime, currency);
     }
 

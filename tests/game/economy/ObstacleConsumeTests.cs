@@ -166,6 +166,22 @@ public sealed class ObstacleConsumeTests
     }
 
     [Fact]
+    public void APadDestroyedWhileItsLabelCountsNeverLevelsItsOwnerUp()
+    {
+        var (w, owner, pad) = WithOwner(1000, price: 20, spendTime: 0.25f);
+        using (w)
+        {
+            w.FillBag(4);
+            w.StepOn(pad);
+            Assert.True(w.World.TickUntil(() => pad.deposit == 20, 200, 0.01f));
+            pad.SceneObject.DestroyNow();
+            w.World.TickSeconds(0.5f, 0.01f);
+            Assert.Equal(0, owner.Count("levelup"));
+            Assert.Empty(w.Texts);
+        }
+    }
+
+    [Fact]
     public void WithAnEmptyBagSteppingOnTellsTheOwnerOnceAndPaysNothing()
     {
         var (w, owner, pad) = WithOwner(1000);
