@@ -208,6 +208,7 @@ public sealed class ContentReader
             Component? component = isCopy ? FindExact(obj, type) : null;
             if (component == null)
             {
+                if (obj.HoldsTheOnlyOne(type)) throw at.Error($"\"{name}\" allows one per object, and this object already has one");
                 component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
                 obj.AddDetached(component);
             }

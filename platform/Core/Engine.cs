@@ -131,6 +131,7 @@ public sealed class Engine : IDisposable
             _physicsAccumulator -= step;
             steps++;
             Clock.InPhysicsStep = true;
+            Input.BeginPhysicsStep();
             try
             {
                 RunHooks(HookMask.PhysicsStep);
@@ -139,6 +140,7 @@ public sealed class Engine : IDisposable
             }
             finally
             {
+                Input.EndPhysicsStep();
                 Clock.InPhysicsStep = false;
             }
             Clock.FixedTime += step;

@@ -6,6 +6,8 @@ namespace Paddock.Platform;
 /// Input of the current frame: the primary pointer, keys and axes. The axes "Mouse X" and "Mouse Y"
 /// are the pointer's movement since the previous frame, 0.1 axis units per pixel (right and up positive).
 /// The axes "Horizontal" and "Vertical" are -1, 0 or 1 from the arrow keys and WASD.
+/// Inside a physics step a key's going down or up is the one since the previous step: a frame may run
+/// no step or several, and a press must reach exactly one of them.
 /// </summary>
 public sealed class InputState
 {
@@ -13,6 +15,9 @@ public sealed class InputState
 
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _previous = new bool[(int)Key.Count];
+    private readonly bool[] _downForStep = new bool[(int)Key.Count];
+    private readonly bool[] _upForStep = new bool[(int)Key.Count];
+    private bool _inPhysicsStep;
     private InputSnapshot _snapshot;
     private bool _pointerWasHeld;
     private Vector2 _previousPosition;
@@ -35,9 +40,9 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => _held[(int)key];
 
-    public bool KeyDown(Key key) => _held[(int)key] && !_previous[(int)key];
+    public bool KeyDown(Key key) => _inPhysicsStep ? _downForStep[(int)key] : _held[(int)key] && !_previous[(int)key];
 
-    public bool KeyUp(Key key) => !_held[(int)key] && _previous[(int)key];
+    public bool KeyUp(Key key) => _inPhysicsStep ? _upForStep[(int)key] : !_held[(int)key] && _previous[(int)key];
 
     public bool AnyKeyDown
     {
@@ -45,7 +50,7 @@ public sealed class InputState
         {
             for (int i = 1; i < _held.Length; i++)
             {
-                if (_held[i] && !_previous[i]) return true;
+                if (KeyDown((Key)i)) return true;
             }
             return false;
         }
@@ -71,11 +76,26 @@ public sealed class InputState
         Vector2 oldPosition = _snapshot.PointerPosition;
         _snapshot.Scroll = 0f;
         Backend?.Read(ref _snapshot, _held);
+        for (int i = 0; i < _held.Length; i++)
+        {
+            if (_held[i] == _previous[i]) continue;
+            if (_held[i]) _downForStep[i] = true;
+            else _upForStep[i] = true;
+        }
         PointerDown = _snapshot.PointerHeld && !_pointerWasHeld;
         PointerUp = !_snapshot.PointerHeld && _pointerWasHeld;
         PointerDelta = _hasPrevious ? _snapshot.PointerPosition - oldPosition : Vector2.Zero;
         _previousPosition = oldPosition;
         _hasPrevious = true;
+    }
+
+    internal void BeginPhysicsStep() => _inPhysicsStep = true;
+
+    internal void EndPhysicsStep()
+    {
+        _inPhysicsStep = false;
+        Array.Clear(_downForStep);
+        Array.Clear(_upForStep);
     }
 }
 

@@ -43,7 +43,7 @@ public sealed class SampledPath
                 _points.Add(curve.GetAnchor(0));
                 _tangents.Add(Vector3.UnitZ);
                 _distances.Add(0f);
-                _normals.Add(Vector3.UnitY);
+                _normals.Add(VectorMath.Up);
             }
             return;
         }
@@ -74,7 +74,7 @@ public sealed class SampledPath
     // and are turned about the direction by the global angle.
     private void BuildNormals(PathAxes axes, float angle)
     {
-        Vector3 reference = axes == PathAxes.xy ? -Vector3.UnitZ : Vector3.UnitY;
+        Vector3 reference = axes == PathAxes.xy ? -Vector3.UnitZ : VectorMath.Up;
         Vector3 previous = reference;
         for (int i = 0; i < _tangents.Count; i++)
         {
@@ -124,7 +124,7 @@ public sealed class SampledPath
 
     public Vector3 GetNormalAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
     {
-        if (_points.Count == 0) return Vector3.UnitY;
+        if (_points.Count == 0) return VectorMath.Up;
         Locate(Wrap(distance, end), out int i, out float t);
         Vector3 n = i + 1 < _points.Count ? VectorMath.Normalized(Vector3.Lerp(_normals[i], _normals[i + 1], t)) : _normals[i];
         return n == Vector3.Zero ? _normals[i] : n;

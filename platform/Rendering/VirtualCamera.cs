@@ -74,7 +74,7 @@ public sealed class VirtualCamera : Component
         {
             // Back off along the offset until the group's sphere fits the vertical field of view.
             float half = Math.Clamp(lens.fieldOfView, 1f, 179f) * 0.5f * Angles.DegToRad;
-            float needed = radius * framePadding / MathF.Sin(half);
+            float needed = radius * framePadding / float.Sin(half);
             float length = offset.Length();
             if (length > 1e-5f && length < needed) offset *= needed / length;
         }
@@ -85,6 +85,6 @@ public sealed class VirtualCamera : Component
     {
         if (lookAt == null || !lookAt.SceneObject.IsLive()) return Transform.Rotation;
         Vector3 direction = PointOf(lookAt, out _) - fromPosition;
-        return VectorMath.Normalized(direction) == Vector3.Zero ? Transform.Rotation : Angles.LookRotation(direction, Vector3.UnitY);
+        return VectorMath.Normalized(direction) == Vector3.Zero ? Transform.Rotation : Angles.LookRotation(direction, VectorMath.Up);
     }
 }

@@ -64,5 +64,5 @@ public sealed class VirtualCameraDriver : IEngineSystem
         current.Z + (target.Z - current.Z) * Factor(damping.Z, dt));
 
     // Exponential approach: after `damping` seconds, 99 % of the gap is closed whatever the frame rate.
-    private static float Factor(float damping, float dt) => damping <= 0f ? 1f : 1f - MathF.Exp(-4.6f * dt / damping);
+    private static float Factor(float damping, float dt) => damping <= 0f ? 1f : 1f - float.Exp(-4.6f * dt / damping);
 }

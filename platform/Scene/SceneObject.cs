@@ -1,9 +1,13 @@
+using System.Collections.Concurrent;
+
 namespace Paddock.Platform;
 
 /// <summary>An object of a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
 public sealed class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";
+
+    private static readonly ConcurrentDictionary<Type, bool> OnePerObjectTypes = new();
 
     private readonly List<Component> _components = new();
     private string _name;
@@ -114,11 +118,23 @@ public sealed class SceneObject : EngineObject
     internal Component AddInstance(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object \"{_name}\".");
+        if (HoldsTheOnlyOne(component.GetType())) throw new InvalidOperationException($"{component.GetType().Name} allows one per object, and \"{_name}\" already has one.");
         component.Attach(this);
         _components.Add(component);
         _scene?.MarkStructureChanged();
         if (_running) Engine.Current.Lifecycle.CreateAndEnable(component);
         return component;
+    }
+
+    /// <summary>Whether <paramref name="type"/> allows one per object and this object already holds a live one.</summary>
+    internal bool HoldsTheOnlyOne(Type type)
+    {
+        if (!OnePerObjectTypes.GetOrAdd(type, static t => t.IsDefined(typeof(OnePerObjectAttribute), inherit: true))) return false;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].GetType() == type && !_components[i].IsDestroyed) return true;
+        }
+        return false;
     }
 
     /// <summary>Adds a component without running any hook (for building detached hierarchies).</summary>

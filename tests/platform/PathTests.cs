@@ -23,7 +23,7 @@ public sealed class PathTests
         // Facing along +x with world up as the normal.
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, path.GetRotationAtDistance(5f, PathEndMode.Stop));
         Assert.Equal(1f, forward.X, 3);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, path.GetRotationAtDistance(5f, PathEndMode.Stop));
+        Vector3 up = Vector3.Transform(VectorMath.Up, path.GetRotationAtDistance(5f, PathEndMode.Stop));
         Assert.Equal(1f, up.Y, 3);
     }
 
@@ -87,7 +87,7 @@ public sealed class PathTests
         path.Rebuild(curve);
         Vector3 normal = path.GetNormalAtDistance(5f, PathEndMode.Stop);
         Assert.Equal(0f, normal.Y, 3);
-        Assert.Equal(1f, MathF.Abs(normal.X), 3);
+        Assert.Equal(1f, float.Abs(normal.X), 3);
     }
 
     [Fact]

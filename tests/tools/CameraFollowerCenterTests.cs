@@ -66,6 +66,58 @@ public sealed class CameraFollowerCenterTests
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(-1, false)]
+    public void AnyPositiveStoredValueMeansOnlyThePlayer(int stored, bool onlyPlayer)
+    {
+        using var world = new TestWorld();
+        world.Engine.Settings.Set(CameraFollowerCenter.OnlyPlayerKey, stored);
+        Rig rig = Build(world);
+        world.Tick();
+        Assert.Equal(onlyPlayer, rig.Follower.OnlyPlayer);
+        Assert.Equal(onlyPlayer, rig.Toggle.IsOn);
+        Assert.Equal(stored, world.Engine.Settings.Get(CameraFollowerCenter.OnlyPlayerKey));
+    }
+
+    [Fact]
+    public void TheToggledOptionSurvivesARestart_ButCacheOnlyPlayerDoesNot()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"));
+        string settings = Path.Combine(folder, "settings.json");
+        try
+        {
+            using (var first = new TestWorld(settingsPath: settings))
+            {
+                Rig rig = Build(first);
+                first.Tick();
+                rig.Toggle.IsOn = true;
+            }
+            using (var second = new TestWorld(settingsPath: settings))
+            {
+                Rig rig = Build(second);
+                second.Tick();
+                Assert.True(rig.Follower.OnlyPlayer);
+                Assert.Equal(rig.Player.Position, rig.Follower.Transform.Position);
+                rig.Follower.OnlyPlayer = false;
+                rig.Follower.CacheOnlyPlayer();
+            }
+            using (var third = new TestWorld(settingsPath: settings))
+            {
+                Rig rig = Build(third);
+                third.Tick();
+                Assert.False(rig.Follower.OnlyPlayer);
+                Assert.Equal(new Vector3(2, 0.5f, 1), rig.Follower.Transform.Position);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ATemporaryTargetWinsWhateverTheOption(bool onlyPlayer)

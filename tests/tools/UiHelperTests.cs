@@ -66,6 +66,12 @@ public sealed class UiHelperTests
         Assert.Equal(0f, hit.Y, 4);
         Assert.Equal(0f, hit.Z, 4);
 
+        // Three quarters up: screen y grows upward, as the camera's does.
+        image.Rect.Place(new Vector2(0.75f, 0.75f), Vector2.Zero, new Vector2(10, 10));
+        hit = image.Rect.GetWorldPositionOfCanvasElement();
+        Assert.Equal(5.132f, hit.X, 3);
+        Assert.Equal(2.887f, hit.Y, 3);
+
         image.Transform.EulerAngles = new Vector3(0, 90, 0);
         Assert.Equal(Vector3.Zero, image.Rect.GetWorldPositionOfCanvasElement());
     }

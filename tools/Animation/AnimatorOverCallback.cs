@@ -9,6 +9,7 @@ namespace Tolvar;
 /// (1 = one full play), then removes itself. It first waits for the state the trigger leads to: while the
 /// sampled state's normalized time is still 1 or more, the previous animation is playing.
 /// </summary>
+[OnePerObject]
 public sealed class AnimatorOverCallback : Component
 {
     public Animator? ani;

@@ -23,7 +23,7 @@ public sealed class EventManagerTransformUnits : Unit
     protected override void Define()
     {
         inputTrigger = ControlInput("inputTrigger", Trigger);
-        myValue = ValueInput<Transform?>("myValue");
+        myValue = ValueInput<Transform?>("myValue", null);
         outputTrigger = ControlOutput("outputTrigger");
         Succession(inputTrigger, outputTrigger);
     }

@@ -91,7 +91,8 @@ public sealed class ObstacleBank : Component, IConsume
 
     private IEnumerator SendGoldToPlayerBag()
     {
-        while (hitPlayer != null)
+        // A player destroyed in the area never leaves it, so its death ends the routine too.
+        while (hitPlayer.IsLive())
         {
             yield return CommonTolvar.GetWait(SendInterval);
             if (!hitPlayer.IsLive() || golds.Count == 0) continue;

@@ -26,7 +26,7 @@ public sealed class DoMoveAfterUnit : Unit
         InputTrigger = ControlInputRoutine("InputTrigger", Run, showLabel: false);
         OutputTrigger = ControlOutput("outputTrigger", showLabel: false);
         IsLocal = ValueInput("IsLocal", false);
-        tran = ValueInput<Transform?>("tran");
+        tran = ValueInput<Transform?>("tran", null);
         to = ValueInput("to", Vector3.Zero);
         duration = ValueInput("duration", 0f);
         result = ValueOutput("result", _ => resultValue);
@@ -37,7 +37,7 @@ public sealed class DoMoveAfterUnit : Unit
     {
         resultValue = tran.Read(flow);
         bool running = true;
-        Tween tween = MoveTween.Start(resultValue, IsLocal.Read(flow), to.Read(flow), duration.Read(flow));
+        Tween tween = MoveTween.Start(flow, resultValue, IsLocal, to, duration);
         tween.OnDone(() => running = false);
         while (running)
         {

@@ -24,7 +24,7 @@ public sealed class DoMoveAndHideUnit : Unit
         InputTrigger = ControlInput("inputTrigger", Run, showLabel: false);
         OutputTrigger = ControlOutput("outputTrigger", showLabel: false);
         IsLocal = ValueInput("IsLocal", false);
-        tran = ValueInput<Transform?>("tran");
+        tran = ValueInput<Transform?>("tran", null);
         to = ValueInput("to", Vector3.Zero);
         duration = ValueInput("duration", 0f);
         result = ValueOutput("result", _ => resultValue);
@@ -34,7 +34,7 @@ public sealed class DoMoveAndHideUnit : Unit
     private ControlOutput Run(Flow flow)
     {
         Transform? moved = resultValue = tran.Read(flow);
-        Tween tween = MoveTween.Start(moved, IsLocal.Read(flow), to.Read(flow), duration.Read(flow));
+        Tween tween = MoveTween.Start(flow, moved, IsLocal, to, duration);
         tween.OnDone(() =>
         {
             if (moved != null && moved.SceneObject.IsLive()) moved.SceneObject.SetActive(false);

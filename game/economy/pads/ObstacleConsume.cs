@@ -39,6 +39,7 @@ public sealed class ObstacleConsume : Component
     private int _labelShown = -1;
     private int _labelPrice = -1;
     private TextLabel? _labelFor;
+    private string? _labelText;
 
     /// <summary>The paid share of the price, in percent.</summary>
     public float Progress => (float)deposit / levelUpGold * 100f;
@@ -156,7 +157,8 @@ public sealed class ObstacleConsume : Component
     {
         int shown = ShownNumber();
         cache?.Kill();
-        cache = Tween.Int(shown, deposit, spendTime, _showLabel ??= ShowLabel).OnDone(_textDone ??= TextAnimationDone);
+        // Bound to the pad, so a pad destroyed mid-count (a scene left) cannot level its owner up afterwards.
+        cache = Tween.Int(shown, deposit, spendTime, _showLabel ??= ShowLabel).OnDone(_textDone ??= TextAnimationDone).ForTarget(this);
         if (iConsume != null) EventManager.ThrowGoldTo.Invoke(iConsume.GetCenter(), spendTime, currency);
     }
 
@@ -169,12 +171,14 @@ public sealed class ObstacleConsume : Component
     private void ShowLabel(int shown)
     {
         if (!text.IsLive()) return;
-        // Rewritten only when a number changes, so a running count does not make a string every frame.
-        if (shown == _labelShown && levelUpGold == _labelPrice && ReferenceEquals(text, _labelFor)) return;
+        // Rewritten only when a number changes (or something else wrote the label), so a running count
+        // does not make a string every frame.
+        if (shown == _labelShown && levelUpGold == _labelPrice && ReferenceEquals(text, _labelFor) && ReferenceEquals(text.text, _labelText)) return;
         _labelFor = text;
         _labelShown = shown;
         _labelPrice = levelUpGold;
-        text.text = shown.ToString(CultureInfo.InvariantCulture) + "/" + levelUpGold.ToString(CultureInfo.InvariantCulture);
+        _labelText = shown.ToString(CultureInfo.InvariantCulture) + "/" + levelUpGold.ToString(CultureInfo.InvariantCulture);
+        text.text = _labelText;
     }
 
     private int ShownNumber()

@@ -41,7 +41,12 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
         prefixName = "PlayerState";
     }
 
-    internal Action ForgetCatchBody => _forgetCatchBody ??= () => catchBody = null;
+    // The released body is forgotten a second later, unless a new drag has taken its place: a body whose
+    // predecessor was destroyed can be caught within that second, and forgetting it would leave it dragged.
+    internal Action ForgetCatchBody => _forgetCatchBody ??= () =>
+    {
+        if (!Catching) catchBody = null;
+    };
 
     /// <summary>Fills the references from the body's own object and its neighbours.</summary>
     public void GetProperty()

@@ -30,7 +30,7 @@ public sealed class CameraRotate : Component
     public void Rotate()
     {
         if (target == null || !target.SceneObject.IsLive()) return;
-        Transform.RotateAround(target.Position, Vector3.UnitY, speed * GameTime.DeltaTime);
+        Transform.RotateAround(target.Position, VectorMath.Up, speed * GameTime.DeltaTime);
     }
 
     /// <summary>Rotates every frame for ever; started and stopped by the name "Run".</summary>

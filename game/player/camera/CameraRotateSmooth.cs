@@ -20,7 +20,7 @@ public sealed class CameraRotateSmooth : Component
     {
         if (target == null || !target.SceneObject.IsLive()) return;
         float a = Transform.EulerAngles.Y, t = target.EulerAngles.Y;
-        if (MathF.Abs(a - t) < Tolerance) return;
-        Transform.RotateAround(target.Position, Vector3.UnitY, -smooth * GameTime.DeltaTime);
+        if (float.Abs(a - t) < Tolerance) return;
+        Transform.RotateAround(target.Position, VectorMath.Up, -smooth * GameTime.DeltaTime);
     }
 }

@@ -87,7 +87,7 @@ public sealed class PlayerInputController : Component
         if (!_mouseDown) return;
         float dx = Input.Axis("Mouse X");
         float dy = Input.Axis("Mouse Y");
-        if (MathF.Abs(dx) > StillAxis || MathF.Abs(dy) > StillAxis) return;
+        if (float.Abs(dx) > StillAxis || float.Abs(dy) > StillAxis) return;
         _evtPresent = true;
         turn.Invoke(_down, _down - PointerPosition());
     }
@@ -98,7 +98,7 @@ public sealed class PlayerInputController : Component
         float dx = Input.Axis("Mouse X");
         float dy = Input.Axis("Mouse Y");
         string word = "";
-        bool horizontal = MathF.Abs(dx) >= MathF.Abs(dy);
+        bool horizontal = float.Abs(dx) >= float.Abs(dy);
         if (dx < 0f && horizontal) { word = "left"; _evtPresent = true; }
         if (dx > 0f && horizontal) { word = "right"; _evtPresent = true; }
         if (dy < 0f && !horizontal) { word = "down"; _evtPresent = true; }

@@ -70,6 +70,40 @@ public sealed class MoveNodeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("DoMoveAfterUnit", "InputTrigger")]
+    [InlineData("DoMoveAndHideUnit", "inputTrigger")]
+    public void MoveNodesReadTheTargetThenToAndDurationThenIsLocal(string node, string trigger)
+    {
+        SceneObject box = _world.Create("Box");
+        SceneVariables.Current.Set("tran", box.Transform);
+        SceneVariables.Current.Set("IsLocal", true);
+        SceneVariables.Current.Set("to", new Vector3(0, 2, 0));
+        SceneVariables.Current.Set("duration", 0.1f);
+        SceneObject host = _world.Create("Host");
+        var probe = host.Add<GraphProbe>();
+        GraphKit.Run(_world, host, $$"""
+            {
+              "nodes": [
+                { "id": "start", "type": "StartEvent" },
+                { "id": "move", "type": "{{node}}" },
+                { "id": "isLocal", "type": "NotedValue", "settings": { "label": "IsLocal" } },
+                { "id": "tran", "type": "NotedValue", "settings": { "label": "tran" } },
+                { "id": "to", "type": "NotedValue", "settings": { "label": "to" } },
+                { "id": "duration", "type": "NotedValue", "settings": { "label": "duration" } }
+              ],
+              "edges": [
+                ["start.trigger", "move.{{trigger}}"], ["isLocal.value", "move.IsLocal"], ["tran.value", "move.tran"],
+                ["to.value", "move.to"], ["duration.value", "move.duration"]
+              ]
+            }
+            """);
+        _world.Tick(1, Dt);
+        Assert.Equal(["tran", "to", "duration", "IsLocal"], probe.notes);
+        _world.TickSeconds(0.2f, Dt);
+        Assert.Equal(new Vector3(0, 2, 0), box.Transform.LocalPosition);
+    }
+
+    [Theory]
     [InlineData(typeof(DoMoveAfterUnit), "InputTrigger", PortKind.RoutineControlInput, "Do move after", "Do move after run")]
     [InlineData(typeof(DoMoveAndHideUnit), "inputTrigger", PortKind.ControlInput, "Do move and hide", "Do move end will hide")]
     public void MoveNodesDeclareTheirPortsInOrder(Type type, string input, PortKind inputKind, string title, string subtitle)
@@ -81,7 +115,7 @@ public sealed class MoveNodeTests : IDisposable
             unit.Ports.Select(p => (p.Key, p.Kind, p.ShowsLabel)));
         var inputs = unit.Ports.OfType<ValueInput>().ToDictionary(p => p.Key);
         Assert.Equal((typeof(bool), false), (inputs["IsLocal"].ValueType, inputs["IsLocal"].DefaultBoxed));
-        Assert.Equal((typeof(Transform), false), (inputs["tran"].ValueType, inputs["tran"].HasDefault));
+        Assert.Equal((typeof(Transform), true, null), (inputs["tran"].ValueType, inputs["tran"].HasDefault, inputs["tran"].DefaultBoxed));
         Assert.Equal(Vector3.Zero, inputs["to"].DefaultBoxed);
         Assert.Equal(0f, inputs["duration"].DefaultBoxed);
         Assert.Equal(typeof(Transform), ((ValueOutput)unit.FindPort("result")!).ValueType);

@@ -49,6 +49,30 @@ public sealed class ObstacleBankTests
     }
 
     [Fact]
+    public void APlayerDestroyedInTheAreaStopsItsTransferSoTheNextPlayerIsServedAtTheUsualPace()
+    {
+        using var w = new EconomyWorld();
+        ObstacleBank bank = MakeBank(w, 2);
+        SceneObject gone = w.World.Create("Gone");
+        gone.Tag = PlayerExtensions.CharacterTag;
+        var goneCollider = gone.Add<BoxCollider>();
+        var goneBody = gone.Add<PlayerBody>();
+        goneBody.playerBag = w.World.Create("back", gone).Add<PlayerBag>();
+        bank.RunTriggerEnter(goneCollider);
+        w.World.TickSeconds(0.12f, 0.01f);
+        Assert.Equal(2, goneBody.playerBag.ListObjs.Count);
+        // Destroyed without a trigger exit, as a removed body is.
+        gone.DestroyNow();
+        w.World.TickSeconds(0.1f, 0.01f);
+        Assert.Equal(70, bank.golds.Count);
+
+        w.StepOn(bank);
+        w.World.TickSeconds(0.3f, 0.01f);
+        // One bar per step of 0.05 s (whole frames of 0.01 s), not two from a transfer left running.
+        Assert.InRange(w.Bag.ListObjs.Count, 4, 6);
+    }
+
+    [Fact]
     public void SteppingOnTheBanksPadAddsABarBeforeAnyPaymentAndTheBankAsksTwenty()
     {
         using var w = new EconomyWorld();

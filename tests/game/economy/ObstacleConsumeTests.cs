@@ -130,6 +130,10 @@ public sealed class ObstacleConsumeTests
             Assert.Equal(0, pad.deposit);
             Assert.Equal("0/100", pad.text!.text);
             Assert.Equal(2, owner.Count("pass"));
+            // A reset shows the new price even when something else wrote the label meanwhile.
+            pad.text.text = "Closed";
+            pad.ResetSelf();
+            Assert.Equal("0/100", pad.text.text);
         }
     }
 
@@ -158,6 +162,22 @@ public sealed class ObstacleConsumeTests
             pad.Run();
             Assert.Equal(0, pad.deposit);
             Assert.Equal(2, owner.Count("pass"));
+        }
+    }
+
+    [Fact]
+    public void APadDestroyedWhileItsLabelCountsNeverLevelsItsOwnerUp()
+    {
+        var (w, owner, pad) = WithOwner(1000, price: 20, spendTime: 0.25f);
+        using (w)
+        {
+            w.FillBag(4);
+            w.StepOn(pad);
+            Assert.True(w.World.TickUntil(() => pad.deposit == 20, 200, 0.01f));
+            pad.SceneObject.DestroyNow();
+            w.World.TickSeconds(0.5f, 0.01f);
+            Assert.Equal(0, owner.Count("levelup"));
+            Assert.Empty(w.Texts);
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class ThrowLineGeneratorTests
         for (int i = 0; i < 40 && bar.ActiveSelf; i++)
         {
             world.Tick(1, 0.02f);
-            highest = MathF.Max(highest, bar.Transform.Position.Y);
+            highest = float.Max(highest, bar.Transform.Position.Y);
         }
         Assert.False(bar.ActiveSelf);
         Assert.InRange(highest, 1.3f, 2.01f);

@@ -83,16 +83,16 @@ public sealed class PlayerBodyMovementTests
         var other = world.Create(PlayerBody.FloorName).Add<BoxCollider>();
         var ramp = world.Create("Ramp").Add<BoxCollider>();
         var report = default(HitStability);
-        body.OnGroundHit(ramp, Vector3.UnitY, Vector3.Zero, ref report);
+        body.OnGroundHit(ramp, VectorMath.Up, Vector3.Zero, ref report);
         Assert.Null(rig.center);
-        body.OnGroundHit(floor, Vector3.UnitY, Vector3.Zero, ref report);
+        body.OnGroundHit(floor, VectorMath.Up, Vector3.Zero, ref report);
         Assert.Same(floor.Transform, rig.center);
         body.NPC = true;
-        body.OnGroundHit(other, Vector3.UnitY, Vector3.Zero, ref report);
+        body.OnGroundHit(other, VectorMath.Up, Vector3.Zero, ref report);
         Assert.Same(floor.Transform, rig.center);
         body.NPC = false;
         body.Death(trigger: false);
-        body.OnGroundHit(other, Vector3.UnitY, Vector3.Zero, ref report);
+        body.OnGroundHit(other, VectorMath.Up, Vector3.Zero, ref report);
         Assert.Same(floor.Transform, rig.center);
     }
 

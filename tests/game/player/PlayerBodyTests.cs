@@ -16,6 +16,34 @@ public sealed class PlayerBodyTests
         public PlayerPose Pose = null!;
         public SceneObject DeadUi = null!;
         public BoxCollider Collider = null!;
+        public MeshRenderer Look = null!;
+        public Animator Animator = null!;
+        public GraphProbe UiProbe = null!;
+    }
+
+    private static readonly Material Live = new("live"), Dead = new("dead");
+
+    private static readonly AnimatorController IdleOnly = new(
+        "idle", [new AnimatorParameter("Idle", AnimatorParameterType.Float, 0f)], []);
+
+    // Notes the single argument of the body's "Catching" event on the ui object's probe.
+    private const string NoteCatching = """
+        {
+          "nodes": [
+            { "id": "on", "type": "CustomEventHandler", "settings": { "name": "Catching", "arguments": 1 } },
+            { "id": "note", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" } }
+          ],
+          "edges": [ ["on.trigger", "note.enter"], ["on.arg0", "note.arg0"] ]
+        }
+        """;
+
+    private sealed class Hammer : Component, IHoldStuff
+    {
+        public readonly List<string> calls = new();
+
+        public void Hold() => calls.Add("hold");
+
+        public void ThrowOut() => calls.Add("throw");
     }
 
     private static Body Make(TestWorld world, string name = "Player", bool npc = false)
@@ -42,6 +70,17 @@ public sealed class PlayerBodyTests
         b.Player.leftHand.kinematic = b.Player.rightHand.kinematic = true;
         b.Player.leftJoint = left.Add<CharacterJoint>();
         b.Player.rightJoint = right.Add<CharacterJoint>();
+        SceneObject figure = world.Create("Figure", world.Create("Model", character));
+        b.Look = figure.Add<MeshRenderer>();
+        b.Player.body = figure;
+        b.Player.liveShader = Live;
+        b.Player.deathShader = Dead;
+        b.Animator = character.Add<Animator>();
+        b.Animator.controller = IdleOnly;
+        SceneObject ui = world.Create("DeadBodyUi", b.Root);
+        b.UiProbe = ui.Add<GraphProbe>();
+        GraphKit.Run(world, ui, NoteCatching);
+        b.Player.ui = ui.Add<GraphStateMachine>();
         b.Player.GetProperty();
         character.SetActive(true);
         return b;
@@ -59,6 +98,7 @@ public sealed class PlayerBodyTests
         Assert.False(b.Reach.enabled);
         Assert.False(b.DeadUi.ActiveSelf);
         Assert.Equal(2.7f, b.Player.speed);
+        Assert.Same(Live, b.Look.sharedMaterial);
     }
 
     [Fact]
@@ -68,7 +108,11 @@ public sealed class PlayerBodyTests
         Body b = Make(world);
         SceneObject thrown = world.Create("Hammer", b.Player.SceneObject);
         thrown.Add<BoxCollider>().enabled = false;
+        var hammer = thrown.Add<Hammer>();
+        SceneObject gone = world.Create("Gone", b.Player.SceneObject);
         b.Player.throwStuff.Add(thrown);
+        b.Player.throwStuff.Add(gone);
+        gone.DestroyNow();
         b.Player.Death();
         Assert.Equal(PlayerType.Dead, b.Player.CurrentState);
         Assert.Equal(RagdollState.Dead, b.Ragdoll.state);
@@ -78,7 +122,10 @@ public sealed class PlayerBodyTests
         Assert.Empty(b.Player.throwStuff);
         Assert.True(thrown.Get<BoxCollider>()!.enabled);
         Assert.NotNull(thrown.Get<RigidBody>());
-        Assert.NotSame(b.Player.Transform, thrown.Transform.Parent);
+        // Thrown items drop beside the figure, under the parent of the renderer's object.
+        Assert.Same(b.Look.Transform.Parent, thrown.Transform.Parent);
+        Assert.Equal(["throw"], hammer.calls);
+        Assert.Same(Dead, b.Look.sharedMaterial);
 
         b.DeadUi.SetActive(false);
         b.Player.Death(hide: true);
@@ -96,7 +143,12 @@ public sealed class PlayerBodyTests
         using var world = new TestWorld();
         Body b = Make(world);
         world.Tick();
-        b.Player.playerHold!.Add(world.Create("Food").Transform);
+        SceneObject food = world.Create("Food");
+        var hammer = food.Add<Hammer>();
+        b.Player.CheckHold(food.Transform);
+        b.Player.CheckHold(world.Create("Stone").Transform);
+        Assert.Equal(["hold"], hammer.calls);
+        b.Player.playerHold!.Add(food.Transform);
         Assert.Equal(PlayerType.Alive, b.Player.CurrentState);
         world.Tick();
         Assert.Equal(PlayerType.HoldHammer, b.Player.CurrentState);
@@ -122,12 +174,17 @@ public sealed class PlayerBodyTests
         catcher.Player.CatchBody(dead.Player);
         Assert.Equal(PlayerType.Catching, catcher.Player.CurrentState);
         Assert.Equal(PlayerType.Dragging, dead.Player.CurrentState);
+        Assert.False(dead.DeadUi.ActiveSelf);
         Assert.True(catcher.Player.Catching);
         Assert.Equal(1.35f, catcher.Player.speed, 4);
         Assert.Equal(RagdollMode.Disabled, catcher.Ragdoll.mode);
         Assert.True(catcher.Reach.enabled);
         Assert.Same(dead.Player.leftHand, catcher.Player.leftJoint!.connectedBody);
         Assert.Same(dead.Player.rightHand, catcher.Player.rightJoint!.connectedBody);
+        // Dragging walks backwards: the animator's ground speed turns negative.
+        catcher.Player.OnGroundSpeed(0.8f);
+        Assert.Equal(-0.8f, catcher.Animator.FloatValue(PlayerBody.Idle));
+        Assert.Equal(["True"], catcher.UiProbe.notes);
 
         // A catcher that never moves keeps the body.
         world.TickSeconds(1.5f);
@@ -141,10 +198,14 @@ public sealed class PlayerBodyTests
         world.TickSeconds(0.6f);
         Assert.Equal(PlayerType.Alive, catcher.Player.CurrentState);
         Assert.Equal(PlayerType.Dead, dead.Player.CurrentState);
+        Assert.True(dead.DeadUi.ActiveSelf);
         Assert.False(catcher.Player.Catching);
         Assert.Equal(2.7f, catcher.Player.speed);
         Assert.Equal(RagdollMode.Active, catcher.Ragdoll.mode);
         Assert.Null(catcher.Player.leftJoint.connectedBody);
+        Assert.Equal(["True", "False"], catcher.UiProbe.notes);
+        catcher.Player.OnGroundSpeed(0.8f);
+        Assert.Equal(0.8f, catcher.Animator.FloatValue(PlayerBody.Idle));
 
         // For a second after letting go, no new body can be taken.
         catcher.Player.CatchBody(dead.Player);
@@ -154,18 +215,78 @@ public sealed class PlayerBodyTests
         Assert.Equal(PlayerType.Catching, catcher.Player.CurrentState);
     }
 
-    [Fact]
-    public void ADeadCatcherCannotCatchAndDyingWhileDraggingLetsGo()
+    // Walks the catcher a few frames, then lets it stand still long enough for the drag to end.
+    private static void WalkThenStand(TestWorld world, Body catcher)
     {
-        using var world = new TestWorld();
+        for (int i = 0; i < 30; i++)
+        {
+            catcher.Player.Transform.Position += new Vector3(0.05f, 0, 0);
+            world.Tick();
+        }
+        world.TickSeconds(0.6f);
+    }
+
+    // A living catcher that has just taken a dead body.
+    private static (Body Catcher, Body Dead) Dragging(TestWorld world)
+    {
         Body catcher = Make(world, "Catcher");
         Body dead = Make(world, "Dead", npc: true);
         dead.Player.Death();
         catcher.Player.CatchBody(dead.Player);
+        return (catcher, dead);
+    }
+
+    [Fact]
+    public void ABodyCaughtRightAfterItsPredecessorWasDestroyedIsStillLetGo()
+    {
+        using var world = new TestWorld();
+        Body catcher = Make(world, "Catcher");
+        Body first = Make(world, "First", npc: true);
+        Body second = Make(world, "Second", npc: true);
+        first.Player.Death();
+        second.Player.Death();
+        catcher.Player.CatchBody(first.Player);
+        WalkThenStand(world, catcher);
+        Assert.Equal(PlayerType.Alive, catcher.Player.CurrentState);
+        first.Root.DestroyNow();
+        catcher.Player.CatchBody(second.Player);
+        Assert.Equal(PlayerType.Catching, catcher.Player.CurrentState);
+
+        // The first release's delayed forgetting must not drop the body now held.
+        world.TickSeconds(1.1f);
+        Assert.Same(second.Player, catcher.Player.catchBody);
+        WalkThenStand(world, catcher);
+        Assert.Equal(PlayerType.Alive, catcher.Player.CurrentState);
+        Assert.Equal(PlayerType.Dead, second.Player.CurrentState);
+    }
+
+    [Fact]
+    public void NoCoroutineEndsTheStandStillCheckSoTheCatcherKeepsTheBody()
+    {
+        using var world = new TestWorld();
+        var (catcher, dead) = Dragging(world);
+        catcher.Player.NoCoroutine();
+        WalkThenStand(world, catcher);
+        Assert.Equal(PlayerType.Catching, catcher.Player.CurrentState);
+        Assert.Equal(PlayerType.Dragging, dead.Player.CurrentState);
+    }
+
+    [Fact]
+    public void ADeadCatcherCannotCatchAndDyingWhileDraggingLetsGo()
+    {
+        using var world = new TestWorld();
+        var (catcher, dead) = Dragging(world);
         catcher.Player.Death(trigger: false);
         Assert.Equal(PlayerType.Dead, catcher.Player.CurrentState);
         Assert.Equal(PlayerType.Dead, dead.Player.CurrentState);
         Assert.False(catcher.Player.Catching);
+
+        world.TickSeconds(1.1f);
+        Body other = Make(world, "Other", npc: true);
+        other.Player.Death();
+        catcher.Player.CatchBody(other.Player);
+        Assert.Equal(PlayerType.Dead, catcher.Player.CurrentState);
+        Assert.Equal(PlayerType.Dead, other.Player.CurrentState);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class PlayerInputControllerTests
             c.beforeUp.AddListener(() => Events.Add("up"));
             c.click.AddListener(() => Events.Add("click"));
             c.move.AddListener(w => Events.Add("move " + w));
-            c.turn.AddListener((p, o) => Events.Add($"turn {o.X},{o.Y}"));
+            c.turn.AddListener((p, o) => Events.Add($"turn {p.X},{p.Y} {o.X},{o.Y}"));
             c.joy.AddListener(v => Events.Add($"joy {v.X},{v.Y}"));
             c.hand.AddListener(v => Events.Add($"hand {v.X},{v.Y}"));
         }
@@ -61,8 +61,8 @@ public sealed class PlayerInputControllerTests
         world.Tick(3);
         world.Input.ReleasePointer();
         world.Tick();
-        Assert.Equal(new[] { "down", "move left", "up", "move stop" }.OrderBy(x => x), r.Events.OrderBy(x => x));
-        Assert.Equal("move left", r.Events[1]);
+        // The release frame runs the handler first: "stop" comes before the release event.
+        Assert.Equal(new[] { "down", "move left", "move stop", "up" }, r.Events);
         Assert.Equal("stop", c.Direction);
     }
 
@@ -105,7 +105,17 @@ public sealed class PlayerInputControllerTests
         world.Tick();
         world.Input.MovePointer(new Vector2(15, 14));
         world.Tick();
-        Assert.Equal(new[] { "down", "hand 3,4", "hand 3,4", "hand 2,0" }, r.Events);
+        world.Input.ReleasePointer();
+        world.Tick();
+        Assert.Equal(new[] { "down", "hand 3,4", "hand 3,4", "hand 2,0", "hand 2,0", "up" }, r.Events);
+
+        // The release forgets the last position: the next press measures from its own press point again.
+        r.Events.Clear();
+        world.Input.PressPointer(new Vector2(40, 40));
+        world.Tick();
+        world.Input.MovePointer(new Vector2(41, 40));
+        world.Tick();
+        Assert.Equal(new[] { "down", "hand 1,0" }, r.Events);
     }
 
     [Fact]
@@ -129,7 +139,8 @@ public sealed class PlayerInputControllerTests
         holder.SetActive(false);
         var c = holder.Add<PlayerInputController>();
         int early = 0;
-        c.click.AddListener(() => early++);
+        c.beforeDown.AddListener(() => early++);
+        c.beforeUp.AddListener(() => early++);
         holder.SetActive(true);
         c.type = EditorListOption.Human;
         c.inputStart = true;
@@ -141,7 +152,28 @@ public sealed class PlayerInputControllerTests
         world.Tick();
         world.Input.ReleasePointer();
         world.Tick();
-        Assert.Equal(new[] { "down", "turn 0,0", "turn -30,0", "turn -30,0", "up" }, r.Events);
+        Assert.Equal(new[] { "down", "turn 100,100 0,0", "turn 100,100 -30,0", "turn 100,100 -30,0", "up" }, r.Events);
         Assert.Equal(0, early);
+    }
+
+    [Theory]
+    // A press released where it went down: only the modes that raise on a still pointer end it with "up".
+    [InlineData(EditorListOption.None, "click")]
+    [InlineData(EditorListOption.Human, "up")]
+    [InlineData(EditorListOption.Drive, "click")]
+    [InlineData(EditorListOption.Joystick, "up")]
+    [InlineData(EditorListOption.Hand, "click")]
+    [InlineData(EditorListOption.Drag, "up")]
+    public void AStillPressEndsWithClickOnlyWhenNoSteeringEventWasRaised(EditorListOption type, string release)
+    {
+        using var world = new TestWorld();
+        var (_, r) = Make(world, type);
+        world.Input.PressPointer(new Vector2(30, 30));
+        world.Tick(2);
+        world.Input.ReleasePointer();
+        world.Tick();
+        Assert.Equal("down", r.Events[0]);
+        Assert.Equal(release, r.Events[^1]);
+        Assert.DoesNotContain(release == "up" ? "click" : "up", r.Events);
     }
 }

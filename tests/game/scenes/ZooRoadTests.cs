@@ -50,7 +50,7 @@ public sealed class ZooRoadTests : IDisposable
                 Vector3 gap = target - body.Transform.Position;
                 gap.Y = 0f;
                 if (gap.Length() < reach || until?.Invoke() == true) return true;
-                Vector3 way = Vector3.Normalize(gap) * MathF.Min(1f, gap.Length() / reach);
+                Vector3 way = Vector3.Normalize(gap) * float.Min(1f, gap.Length() / reach);
                 _world.Input.MovePointer(centre + new Vector2(way.X, way.Z) * 90f);
                 _world.Tick(1, Dt);
             }

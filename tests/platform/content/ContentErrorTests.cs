@@ -44,6 +44,7 @@ public sealed class ContentErrorTests : IDisposable
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "colour": "red" } ] }""", ["object \"Box\"", "unknown key \"colour\""] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "layer": "Sky" } ] }""", ["object \"Box\"", "field layer", "expected a layer name"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "Transform" } ] } ] }""", ["\"Transform\" is not a concrete component type"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "SoleProbe" }, { "type": "SoleProbe" } ] } ] }""", ["object \"Box\"", "components[1]", "\"SoleProbe\" allows one per object"] },
     };
 
     [Theory]

@@ -51,9 +51,14 @@ public sealed class AnimatorCallbackTests : IDisposable
         _animator.SetTrigger(Animator.HashOf("Attack"), Record);
         _animator.Callback(() => secondRan = true);
         Assert.Contains("already have callback", _world.Log.Texts(LogLevel.Info));
+        // The object holds one watcher however it is added.
+        Assert.Throws<InvalidOperationException>(() => _animator.SceneObject.Add<AnimatorOverCallback>());
         _world.TickSeconds(2f, Dt);
         Assert.Single(_calls);
         Assert.False(secondRan);
+        // Once the first has called back and gone, a new watcher is taken.
+        _animator.Callback(Record);
+        Assert.NotNull(_animator.Get<AnimatorOverCallback>());
     }
 
     [Fact]

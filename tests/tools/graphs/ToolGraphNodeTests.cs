@@ -56,14 +56,14 @@ public sealed class ToolGraphNodeTests : IDisposable
 
     [Theory]
     [InlineData(typeof(EventManagerBoolUnits), typeof(bool), true)]
-    [InlineData(typeof(EventManagerTransformUnits), typeof(Transform), false)]
-    public void EventNodesDeclareTheirPorts(Type type, Type valueType, bool hasDefault)
+    [InlineData(typeof(EventManagerTransformUnits), typeof(Transform), null)]
+    public void EventNodesDeclareTheirPorts(Type type, Type valueType, object? defaultValue)
     {
         Unit unit = GraphKitUnits.BuildOne(GraphKit.Flow(_world, $$"""{ "nodes": [ { "id": "n", "type": "{{type.Name}}" } ] }"""));
         Assert.Equal([("inputTrigger", PortKind.ControlInput), ("myValue", PortKind.ValueInput), ("outputTrigger", PortKind.ControlOutput)], unit.Ports.Select(p => (p.Key, p.Kind)));
         var myValue = (ValueInput)unit.FindPort("myValue")!;
-        Assert.Equal((valueType, hasDefault), (myValue.ValueType, myValue.HasDefault));
-        if (hasDefault) Assert.Equal(true, myValue.DefaultBoxed);
+        // Both declare a default ("none" for the transform), unlike the list of ListRandom.
+        Assert.Equal((valueType, true, defaultValue), (myValue.ValueType, myValue.HasDefault, myValue.DefaultBoxed));
         Assert.Equal(((string?)null, (string?)null, (string?)null), GraphKitUnits.Labels(type));
     }
 

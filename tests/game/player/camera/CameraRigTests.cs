@@ -55,6 +55,32 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void CameraFollowSmoothBlendsPositionAndRotationLinearly_ByItsFactorPerFrame()
+    {
+        using var world = new TestWorld();
+        Transform parent = world.Create("parent").Transform;
+        Transform target = world.Create("target", parent.SceneObject).Transform;
+        target.LocalPosition = new Vector3(0, 0, -4);
+        CameraFollowSmooth smooth = world.Create("rig").Add<CameraFollowSmooth>();
+        smooth.target = target;
+        smooth.smooth = 15f;
+        world.Tick(1, 0.1f);
+        AssertNear(new Vector3(0, 0, -4), smooth.Transform.Position);
+
+        parent.Position = new Vector3(4, 0, 0);
+        target.Rotation = Angles.FromEuler(0, 90, 0);
+        // 15 per second over 1/60 s blends a quarter of the way; a linear quaternion blend turns 21.6 degrees, not 22.5.
+        world.Tick(1, 1f / 60f);
+        AssertNear(new Vector3(1, 0, -4), smooth.Transform.Position);
+        Assert.Equal(21.6f, Angles.Angle(Quaternion.Identity, smooth.Transform.Rotation), 1);
+
+        // A factor above one is clamped: the rig lands on the target and stays there.
+        world.Tick(1, 0.1f);
+        AssertNear(target.Position, smooth.Transform.Position);
+        Assert.True(Angles.Angle(target.Rotation, smooth.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
     public void CameraRotateRevertRestoresTheCachedPlacementExactly_AfterRunAndDuringFollow()
     {
         using var world = new TestWorld();
@@ -72,6 +98,8 @@ public sealed class CameraRigTests
         world.Tick(30);
         Assert.True(Vector3.Distance(cachedPosition, rotate.Transform.Position) > 1f);
         Assert.Equal(10f, new Vector2(rotate.Transform.Position.X, rotate.Transform.Position.Z).Length(), 3);
+        // Half a second at 90 degrees per second (give or take the frame the routine starts on), yaw growing.
+        Assert.InRange(rotate.Transform.EulerAngles.Y, 44f, 47f);
         rotate.Revert();
         Assert.Equal(cachedPosition, rotate.Transform.LocalPosition);
         Assert.Equal(cachedRotation, rotate.Transform.Rotation);
@@ -108,14 +136,14 @@ public sealed class CameraRigTests
         below.Transform.EulerAngles = new Vector3(0, 99f, 0);
 
         float previous = 99f, turned = 0f;
-        for (int frame = 0; frame < 8000 && MathF.Abs(below.Transform.EulerAngles.Y - 100f) >= CameraRotateSmooth.Tolerance; frame++)
+        for (int frame = 0; frame < 8000 && float.Abs(below.Transform.EulerAngles.Y - 100f) >= CameraRotateSmooth.Tolerance; frame++)
         {
             world.Tick(1, 1f / 120f);
             float yaw = below.Transform.EulerAngles.Y;
             turned += Angles.Wrap360(previous - yaw);
             previous = yaw;
         }
-        Assert.InRange(MathF.Abs(below.Transform.EulerAngles.Y - 100f), 0f, CameraRotateSmooth.Tolerance);
+        Assert.InRange(float.Abs(below.Transform.EulerAngles.Y - 100f), 0f, CameraRotateSmooth.Tolerance);
         Assert.InRange(turned, 358.9f, 359.1f);
         Assert.Equal(100.04f, near.Transform.EulerAngles.Y, 3);
         AssertNear(new Vector3(0, 0, -5), near.Transform.Position);
@@ -137,6 +165,7 @@ public sealed class CameraRigTests
         world.Tick();
         Assert.Equal(3f, camera.Lens.OrthographicSize);
         Assert.False(zoom.IsLive());
+        Assert.True(zoom.SceneObject.IsLive());
     }
 
     [Fact]
