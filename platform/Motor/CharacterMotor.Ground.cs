@@ -10,9 +10,14 @@ public sealed partial class CharacterMotor
     private const float EdgeProbeDepth = 0.1f;
     private const float AirProbeDistance = 0.02f;
 
+    private PhysicsHit _groundHit;
+    private HitStability _groundHitReport;
+    private bool _groundHitPending;
+
     private void ProbeGround(float dt)
     {
         _grounding = default;
+        _groundHitPending = false;
         if (_ungroundTime > 0f)
         {
             _ungroundTime -= dt;
@@ -45,7 +50,17 @@ public sealed partial class CharacterMotor
         _grounding.InnerGroundNormal = report.FoundInnerNormal ? report.InnerNormal : hit.Normal;
         _grounding.OuterGroundNormal = report.FoundOuterNormal ? report.OuterNormal : up;
         if (report.IsStable && !_grounding.SnappingPrevented) _position -= up * (hit.Distance - Skin);
-        _callbacks?.OnGroundHit(hit.Collider, hit.Normal, hit.Point, ref report);
+        // Told to the steering with the move, after it has chosen this step's rotation and velocity.
+        _groundHit = hit;
+        _groundHitReport = report;
+        _groundHitPending = true;
+    }
+
+    private void ReportGroundHit()
+    {
+        if (!_groundHitPending) return;
+        _groundHitPending = false;
+        if (_groundHit.Collider.IsLive()) _callbacks?.OnGroundHit(_groundHit.Collider, _groundHit.Normal, _groundHit.Point, ref _groundHitReport);
     }
 
     private bool IsStableNormal(Vector3 normal) => VectorMath.Angle(Up, normal) <= maxStableSlopeAngle + 1e-3f;

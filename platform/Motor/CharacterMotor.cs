@@ -224,6 +224,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
 
         _moveFoundStableGround = false;
         Move(dt);
+        ReportGroundHit();
         ResolveOverlaps();
         ReportOverlaps();
         _callbacks?.AfterCharacterUpdate(dt);

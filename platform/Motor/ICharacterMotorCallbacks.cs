@@ -6,7 +6,7 @@ namespace Paddock.Platform;
 /// What a character motor asks of the component that steers it, in this slot order. Each physics step
 /// the motor calls <see cref="BeforeCharacterUpdate"/>, probes the ground, calls <see cref="PostGroundingUpdate"/>,
 /// <see cref="UpdateRotation"/> and <see cref="UpdateVelocity"/>, moves (asking <see cref="IsColliderValidForCollisions"/>
-/// about every collider it considers and reporting hits), reports overlaps through
+/// about every collider it touches, reporting movement hits and then the ground), reports overlaps through
 /// <see cref="OnDiscreteCollisionDetected"/> and ends with <see cref="AfterCharacterUpdate"/>.
 /// </summary>
 public interface ICharacterMotorCallbacks

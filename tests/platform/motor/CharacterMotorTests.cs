@@ -37,7 +37,7 @@ public sealed class CharacterMotorTests
         world.Tick(1, 0.02f);
 
         string[] order = c.Calls.Where(x => !x.StartsWith("valid:") && x != "stability").ToArray();
-        Assert.Equal(["before", "ground:Floor", "grounding", "rotation", "velocity", "hit:wall", "after"], order);
+        Assert.Equal(["before", "grounding", "rotation", "velocity", "hit:wall", "ground:Floor", "after"], order);
         Assert.True(c.Calls.IndexOf("valid:wall") < c.Calls.IndexOf("hit:wall"));
     }
 
