@@ -7,11 +7,14 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Paddock.Platform;
 
 // Ray casts, sweeps and overlap tests. The filter settings of the running query live in fields so the
-// library's filter delegates are made once, not per query.
+// library's filter delegates are made once, not per query. A caller's own accept test is asked only about
+// colliders the exact test really touched, never about mere neighbours from the bounding-box search.
 public sealed partial class PhysicsWorld
 {
     private DynamicTree.RayCastFilterPre _rayFilter = null!;
     private DynamicTree.SweepCastFilterPre _sweepFilter = null!;
+    private DynamicTree.RayCastFilterPost _rayHitFilter = null!;
+    private DynamicTree.SweepCastFilterPost _sweepHitFilter = null!;
     private LayerMask _queryMask;
     private bool _queryTriggers;
     private Collider? _queryExclude;
@@ -21,6 +24,8 @@ public sealed partial class PhysicsWorld
     {
         _rayFilter = Accepts;
         _sweepFilter = Accepts;
+        _rayHitFilter = result => AcceptsHit(result.Entity);
+        _sweepHitFilter = result => AcceptsHit(result.Entity);
     }
 
     private void BeginQuery(LayerMask mask, QueryTriggers triggers, Collider? exclude = null, Func<Collider, bool>? accept = null)
@@ -45,9 +50,11 @@ public sealed partial class PhysicsWorld
         if (!s.Registered || c == _queryExclude) return false;
         if (s.Trigger && !_queryTriggers) return false;
         SceneObject? owner = c.OwnerOrNull;
-        if (owner == null || !_queryMask.Contains(owner.Layer)) return false;
-        return _queryAccept == null || _queryAccept(c);
+        return owner != null && _queryMask.Contains(owner.Layer);
     }
+
+    private bool AcceptsHit(IDynamicTreeProxy? proxy) =>
+        _queryAccept == null || (proxy is RigidBodyShape shape && Owners.TryGetValue(shape, out Collider? c) && _queryAccept(c));
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out PhysicsHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore) =>
@@ -63,7 +70,7 @@ public sealed partial class PhysicsWorld
         try
         {
             float limit = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
-            if (!Simulation.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)) return false;
+            if (!Simulation.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, _queryAccept == null ? null : _rayHitFilter, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)) return false;
             if (proxy is not RigidBodyShape shape || !Owners.TryGetValue(shape, out Collider? c)) return false;
             Vector3 n = normal.ToV();
             if (n == Vector3.Zero) n = -dir;
@@ -108,7 +115,7 @@ public sealed partial class PhysicsWorld
             JQuaternion orientation = rotation.ToJ();
             JVector pos = position.ToJ();
             JVector sweep = dir.ToJ();
-            if (!Simulation.DynamicTree.SweepCast(in shape, in orientation, in pos, in sweep, limit, _sweepFilter, null,
+            if (!Simulation.DynamicTree.SweepCast(in shape, in orientation, in pos, in sweep, limit, _sweepFilter, _queryAccept == null ? null : _sweepHitFilter,
                     out IDynamicTreeProxy? proxy, out JVector pointA, out JVector pointB, out JVector normal, out float lambda)) return false;
             if (proxy is not RigidBodyShape hitShape || !Owners.TryGetValue(hitShape, out Collider? c)) return false;
             // The library's normal points from the moving shape to the one it hits.
@@ -173,6 +180,7 @@ public sealed partial class PhysicsWorld
                 JQuaternion ob = body.Orientation;
                 JVector pb = body.Position;
                 if (!NarrowPhase.Overlap(in shape, in other, in orientation, in ob, in pos, in pb)) continue;
+                if (!AcceptsHit(other)) continue;
                 results.Add(Owners[other]);
                 added++;
             }

@@ -8,11 +8,14 @@ public sealed partial class EasyCharacterMove
 {
     private static float Sharpness(float sharpness, float dt) => 1f - float.Exp(-sharpness * dt);
 
+    // Vectors count as zero by the game's approximate equality, not bit for bit.
+    private static bool IsZero(Vector3 v) => VectorMath.Approximately(v, Vector3.Zero);
+
     public void UpdateRotation(ref Quaternion currentRotation, float deltaTime)
     {
         if (CurrentCharacterState != CharacterState.Default || !Motor.IsLive()) return;
         CharacterMotor motor = Motor;
-        if (_lookInputVector != Vector3.Zero && OrientationSharpness > 0f)
+        if (!IsZero(_lookInputVector) && OrientationSharpness > 0f)
         {
             Vector3 smoothed = VectorMath.Normalized(VectorMath.Slerp(motor.Forward, _lookInputVector, Sharpness(OrientationSharpness, deltaTime)));
             currentRotation = Angles.LookRotation(smoothed, motor.Up);
@@ -74,7 +77,7 @@ public sealed partial class EasyCharacterMove
         }
         else
         {
-            if (_moveInputVector != Vector3.Zero)
+            if (!IsZero(_moveInputVector))
             {
                 Vector3 added = _moveInputVector * AirAccelerationSpeed * deltaTime;
                 Vector3 planeVelocity = VectorMath.ProjectOnPlane(currentVelocity, up);
@@ -114,7 +117,7 @@ public sealed partial class EasyCharacterMove
             _jumpedThisFrame = true;
         }
 
-        if (_internalVelocityAdd != Vector3.Zero)
+        if (!IsZero(_internalVelocityAdd))
         {
             currentVelocity += _internalVelocityAdd;
             _internalVelocityAdd = Vector3.Zero;

@@ -130,6 +130,45 @@ public sealed class EasyCharacterMoveTests
     }
 
     [Fact]
+    public void OnlyCollidersActuallyTouchedAreReported_NotThoseMerelyNearby()
+    {
+        using var world = new TestWorld();
+        Floor(world);
+        // Both stand 0.25 clear of the capsule (radius 0.5) as it stands and as it walks along x.
+        Block(world, "beside", new Vector3(-1.0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f));
+        Block(world, "alongside", new Vector3(4f, 1f, 1.0f), new Vector3(2f, 2f, 0.5f));
+        Block(world, "wall", new Vector3(8f, 1f, 0f), new Vector3(0.5f, 2f, 6f));
+        Walker w = Walker(world, Vector3.Zero);
+        Steps(world, 10);
+
+        w.Steer(1f, 0f);
+        Steps(world, 100);
+
+        Assert.DoesNotContain("beside", w.Recorder.ColliderHits);
+        Assert.DoesNotContain("alongside", w.Recorder.ColliderHits);
+        Assert.Contains("wall", w.Recorder.ColliderHits);
+        Assert.Contains("Floor", w.Recorder.ColliderHits);
+        Assert.InRange(w.Position.Z, -0.01f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1e-6f, false)] // as good as zero: nothing to face
+    [InlineData(1e-3f, true)]
+    public void AnAILookVectorTooShortToHaveADirectionLeavesTheFacingAlone(float length, bool turns)
+    {
+        using var world = new TestWorld();
+        Floor(world);
+        Walker w = Walker(world, Vector3.Zero);
+        var inputs = new AICharacterInputs { LookVector = new Vector3(length, 0f, 0f) };
+        w.Move.SetInputs(ref inputs);
+
+        Steps(world, 60);
+
+        Vector3 expected = turns ? new Vector3(1f, 0f, 0f) : new Vector3(0f, 0f, 1f);
+        Assert.True(Vector3.Distance(expected, w.Object.Transform.Forward) < 1e-2f, $"faces {w.Object.Transform.Forward}");
+    }
+
+    [Fact]
     public void JumpLeavesTheGroundAndLandsAgain()
     {
         using var world = new TestWorld();
