@@ -12,6 +12,10 @@ internal sealed class RaylibInput : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private readonly FrameKeys _keys;
+
+    public RaylibInput(FrameKeys keys) => _keys = keys;
+
     /// <summary>While set, the game sees no press and no key (the app's menu has the input).</summary>
     public bool Suppressed { get; set; }
 
@@ -37,7 +41,8 @@ internal sealed class RaylibInput : IInputBackend
         if (Suppressed) return;
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            if (Raylib.IsKeyDown(KeyMap[i].Raylib)) keysHeld[(int)KeyMap[i].Key] = true;
+            // A tap shorter than a frame is held for this one frame.
+            if (_keys.Down(KeyMap[i].Raylib)) keysHeld[(int)KeyMap[i].Key] = true;
         }
     }
 

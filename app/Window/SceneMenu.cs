@@ -22,10 +22,15 @@ internal sealed class SceneMenu
     private const float ErrorLine = ErrorSize + 4f;
 
     private readonly TextFont _font;
+    private readonly FrameKeys _keys;
     private readonly List<string> _errorLines = new();
     private string? _wrappedError;
 
-    public SceneMenu(TextFont font) => _font = font;
+    public SceneMenu(TextFont font, FrameKeys keys)
+    {
+        _font = font;
+        _keys = keys;
+    }
 
     public bool Visible { get; private set; }
 
@@ -46,7 +51,7 @@ internal sealed class SceneMenu
     /// <summary>Reads the menu's keys and clicks; returns the build index to load, or -1.</summary>
     public int Update(SceneManager scenes, bool sceneRunning)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        if (_keys.Pressed(KeyboardKey.Tab))
         {
             if (Visible && sceneRunning) Hide();
             else Show(Error);
@@ -57,14 +62,14 @@ internal sealed class SceneMenu
             if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), ButtonRect())) Show();
             return -1;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && sceneRunning)
+        if (_keys.Pressed(KeyboardKey.Escape) && sceneRunning)
         {
             Hide();
             return -1;
         }
         for (int i = 0; i < Math.Min(9, scenes.BuildList.Count); i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) return i;
+            if (_keys.Pressed(KeyboardKey.One + i)) return i;
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {

@@ -37,13 +37,14 @@ public static class WindowHost
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        var input = new RaylibInput();
+        var keys = new FrameKeys();
+        var input = new RaylibInput(keys);
         using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, Input = input });
         engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(engine);
         using var renderer = new SceneRenderer(engine);
         renderer.Overlays.Add(new JoystickOverlay());
-        var menu = new SceneMenu(renderer.Font);
+        var menu = new SceneMenu(renderer.Font, keys);
         var pause = new PauseState();
         bool renderFailed = false;
         engine.Render = () =>
@@ -67,8 +68,9 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             appliedCap = ApplyFrameRateCap(engine.Clock.TargetFrameRate, appliedCap);
-            HandleAppKeys(engine, menu, pause, sceneRunning);
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) sceneRunning = ReloadFromFiles(engine, menu);
+            keys.Collect();
+            HandleAppKeys(engine, keys, menu, pause, sceneRunning);
+            if (keys.Pressed(KeyboardKey.F5)) sceneRunning = ReloadFromFiles(engine, menu);
             int requested = menu.Update(engine.Scenes, sceneRunning);
             if (requested >= 0)
             {
@@ -135,19 +137,19 @@ public static class WindowHost
         return target;
     }
 
-    private static void HandleAppKeys(Engine engine, SceneMenu menu, PauseState pause, bool sceneRunning)
+    private static void HandleAppKeys(Engine engine, FrameKeys keys, SceneMenu menu, PauseState pause, bool sceneRunning)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (keys.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
             engine.Screen.FullScreen = !engine.Screen.FullScreen;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (keys.Pressed(KeyboardKey.F12))
         {
             string path = Path.Combine(Environment.CurrentDirectory, $"paddock-{DateTime.Now:yyyyMMdd-HHmmss}.png");
             if (SaveScreenshot(path, engine.Log)) engine.Log.Info($"Screenshot saved to {path}.");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !menu.Visible && sceneRunning) pause.Toggle(engine.Clock);
+        if (keys.Pressed(KeyboardKey.Escape) && !menu.Visible && sceneRunning) pause.Toggle(engine.Clock);
     }
 
     private static void DrawPaused(TextFont font)
