@@ -50,7 +50,7 @@ public static class RenderBench
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(clear);
-                Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+                Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
                 Rlgl.SetMatrixProjection(projection);
                 Rlgl.SetMatrixModelView(view);
                 Rlgl.SetCullFace(0);

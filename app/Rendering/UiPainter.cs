@@ -45,7 +45,7 @@ internal sealed class UiPainter
         }
         if (image.cornerRadius > 0f)
         {
-            float shortSide = MathF.Max(1f, MathF.Min(dest.Width, dest.Height));
+            float shortSide = float.Max(1f, float.Min(dest.Width, dest.Height));
             float roundness = Math.Clamp(2f * image.cornerRadius * item.PixelsPerUnit / shortSide, 0f, 1f);
             Raylib.DrawRectangleRounded(dest, roundness, 8, tint);
             return;
@@ -56,13 +56,13 @@ internal sealed class UiPainter
     private void DrawLabel(TextLabel label, in UiDrawItem item, int screenHeight)
     {
         if (string.IsNullOrEmpty(label.text)) return;
-        float size = MathF.Max(1f, label.fontSize * item.PixelsPerUnit);
+        float size = float.Max(1f, label.fontSize * item.PixelsPerUnit);
         Vector2 measured = _font.Measure(label.text, size);
         (float fx, float fy) = TextAlignments.Factors(label.alignment);
         RectangleF rect = item.ScreenRect;
         float left = rect.X + (rect.Width - measured.X) * fx;
         float bottom = rect.Y + (rect.Height - measured.Y) * fy;
-        var topLeft = new Vector2(MathF.Round(left), MathF.Round(screenHeight - bottom - measured.Y));
+        var topLeft = new Vector2(float.Round(left), float.Round(screenHeight - bottom - measured.Y));
         _font.Draw(label.text, topLeft, size, Colors.ToRaylib(label.color, item.Alpha));
     }
 

@@ -44,7 +44,7 @@ internal sealed class WorldPainter : IDisposable
             _shader.SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.8f), new Vector3(0.45f));
         }
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(CullFront);
@@ -94,7 +94,7 @@ internal sealed class WorldPainter : IDisposable
         {
             if (renderers[i] is not LineRenderer line || !line.enabled || line.PositionCount < 2) continue;
             Raylib_cs.Color color = Colors.ToRaylib(line.color * line.DrawMaterial.Color);
-            float half = MathF.Max(0.001f, line.width) * 0.5f;
+            float half = float.Max(0.001f, line.width) * 0.5f;
             int count = line.PositionCount;
             int segments = line.loop ? count : count - 1;
             Rlgl.Begin(DrawMode.Triangles);

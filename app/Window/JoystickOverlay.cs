@@ -22,10 +22,10 @@ internal sealed class JoystickOverlay : IOverlay
         Vector2 c = joystick.Centre, h = joystick.HandlePosition;
         var centre = new Vector2(c.X, height - c.Y);
         var handle = new Vector2(h.X, height - h.Y);
-        float radius = MathF.Max(4f, joystick.radius);
+        float radius = float.Max(4f, joystick.radius);
         Raylib.DrawCircleV(centre, radius, Base);
         Raylib.DrawRing(centre, radius - 3f, radius, 0f, 360f, 64, Rim);
-        Raylib.DrawCircleV(handle, MathF.Max(2f, joystick.handleRadius), Handle);
+        Raylib.DrawCircleV(handle, float.Max(2f, joystick.handleRadius), Handle);
     }
 
     // Looked up again only when the scene changes or about once a second, not every frame.

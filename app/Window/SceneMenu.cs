@@ -159,7 +159,7 @@ internal sealed class SceneMenu
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float panelHeight = 64 + count * (RowHeight + 8) + 24 + Math.Max(1, _errorLines.Count) * ErrorLine + 16;
-        return new Rectangle((width - PanelWidth) / 2f, MathF.Max(10f, (height - panelHeight) / 2f), PanelWidth, panelHeight);
+        return new Rectangle((width - PanelWidth) / 2f, float.Max(10f, (height - panelHeight) / 2f), PanelWidth, panelHeight);
     }
 
     private Rectangle RowRect(int index, int count)

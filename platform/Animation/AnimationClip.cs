@@ -26,7 +26,7 @@ public sealed class AnimationClip : ISharedAsset
     {
         if (normalizedTime <= 0f) return 0f;
         if (!Loop) return normalizedTime >= 1f ? Length : normalizedTime * Length;
-        float fraction = normalizedTime - MathF.Floor(normalizedTime);
+        float fraction = normalizedTime - float.Floor(normalizedTime);
         return fraction * Length;
     }
 

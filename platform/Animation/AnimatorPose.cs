@@ -103,7 +103,7 @@ internal sealed class AnimatorPose
         for (int k = 0; k < _layerTouched.Count; k++)
         {
             int ch = _layerTouched[k];
-            float rest = MathF.Max(0f, 1f - _covered[ch]);
+            float rest = float.Max(0f, 1f - _covered[ch]);
             if (_finalStamp[ch] != _frame)
             {
                 _finalStamp[ch] = _frame;

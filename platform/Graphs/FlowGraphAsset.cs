@@ -23,7 +23,7 @@ public sealed class FlowGraphAsset : GraphAsset
     /// <summary>Prefix of error locations inside the file (a state of a machine, for example).</summary>
     internal string Where { get; }
 
-    public List<NodeSpec> Nodes { get; } = new();
+    public List<NodeDefinition> Nodes { get; } = new();
 
     public List<EdgeSpec> Edges { get; } = new();
 
@@ -85,7 +85,7 @@ public sealed class FlowGraphAsset : GraphAsset
             string label = $"nodes[{index - 1}] \"{id}\"";
             if (type == null) throw nodeAt.Error($"unknown node type \"{typeName}\": {whyNot}");
             if (!typeof(Unit).IsAssignableFrom(type) || type.IsAbstract) throw nodeAt.Error($"\"{typeName}\" is not a concrete node type");
-            Nodes.Add(new NodeSpec
+            Nodes.Add(new NodeDefinition
             {
                 Id = id,
                 Type = type,

@@ -12,43 +12,43 @@ internal static class GraphBuilder
     {
         var graph = new FlowGraph(asset, host, variables);
         var reader = new ContentReader(asset.Library, asset.File);
-        foreach (NodeSpec spec in asset.Nodes) graph.AddUnit(CreateUnit(graph, spec, reader));
+        foreach (NodeDefinition definition in asset.Nodes) graph.AddUnit(CreateUnit(graph, definition, reader));
         reader.BindReferences();
         foreach (EdgeSpec edge in asset.Edges) Connect(graph, asset, edge);
         foreach (Unit unit in graph.Units) unit.Connected();
         return graph;
     }
 
-    private static Unit CreateUnit(FlowGraph graph, NodeSpec spec, ContentReader reader)
+    private static Unit CreateUnit(FlowGraph graph, NodeDefinition definition, ContentReader reader)
     {
         FlowGraphAsset asset = graph.Asset;
-        var at = new ContentLocation(asset.File, null, spec.Label);
-        var unit = (Unit)Activator.CreateInstance(spec.Type, nonPublic: true)!;
-        unit.Id = spec.Id;
-        if (spec.Settings is { } settings) reader.BindFields(unit, settings, at.WithField($"{spec.Label}.settings"));
+        var at = new ContentLocation(asset.File, null, definition.Label);
+        var unit = (Unit)Activator.CreateInstance(definition.Type, nonPublic: true)!;
+        unit.Id = definition.Id;
+        if (definition.Settings is { } settings) reader.BindFields(unit, settings, at.WithField($"{definition.Label}.settings"));
         try
         {
             unit.Build(graph);
         }
         catch (Exception e) when (e is not ContentException)
         {
-            throw at.Error($"{spec.Type.Name} could not define its ports: {e.Message}", e);
+            throw at.Error($"{definition.Type.Name} could not define its ports: {e.Message}", e);
         }
-        if (spec.Literals != null)
+        if (definition.Literals != null)
         {
-            foreach ((string key, object? value) in spec.Literals) ((ValueInput)unit.FindPort(key)!).SetLiteral(value);
+            foreach ((string key, object? value) in definition.Literals) ((ValueInput)unit.FindPort(key)!).SetLiteral(value);
             return unit;
         }
         var literals = new Dictionary<string, object?>(StringComparer.Ordinal);
-        if (spec.Inputs is { } inputs)
+        if (definition.Inputs is { } inputs)
         {
-            if (inputs.ValueKind != JsonValueKind.Object) throw at.WithField($"{spec.Label}.inputs").Error($"expected {{\"port\": value}}, found {ContentJson.Describe(inputs)}");
+            if (inputs.ValueKind != JsonValueKind.Object) throw at.WithField($"{definition.Label}.inputs").Error($"expected {{\"port\": value}}, found {ContentJson.Describe(inputs)}");
             foreach (JsonProperty p in inputs.EnumerateObject())
             {
-                ContentLocation inputAt = at.WithField($"{spec.Label}.inputs.{p.Name}");
+                ContentLocation inputAt = at.WithField($"{definition.Label}.inputs.{p.Name}");
                 if (unit.FindPort(p.Name) is not ValueInput port)
                 {
-                    throw inputAt.Error($"{spec.Type.Name} has no value input \"{p.Name}\"; its value inputs are: {KeysOf(unit, PortKind.ValueInput)}");
+                    throw inputAt.Error($"{definition.Type.Name} has no value input \"{p.Name}\"; its value inputs are: {KeysOf(unit, PortKind.ValueInput)}");
                 }
                 object? value = reader.ReadValue(p.Value, port.ValueType, inputAt, _ => { });
                 try
@@ -62,7 +62,7 @@ internal static class GraphBuilder
                 literals[p.Name] = value;
             }
         }
-        spec.Literals = literals;
+        definition.Literals = literals;
         return unit;
     }
 

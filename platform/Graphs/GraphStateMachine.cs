@@ -89,7 +89,7 @@ public sealed class GraphStateMachine : GraphComponent
     {
         if (_current != null || !IsActiveAndEnabled) return;
         EnsureBuilt();
-        StateSpec? start = machine?.StartState;
+        StateDefinition? start = machine?.StartState;
         if (start != null && _current == null) SwitchTo(start.Name);
     }
 
@@ -125,12 +125,12 @@ public sealed class GraphStateMachine : GraphComponent
         _builtFrom = machine;
         if (machine == null) return;
         _variables = machine.NewVariableTable();
-        foreach (StateSpec spec in machine.States) _states.Add(new State(spec.Name, BuildGraph(spec.Graph, _variables)));
-        foreach (TransitionSpec spec in machine.Transitions)
+        foreach (StateDefinition definition in machine.States) _states.Add(new State(definition.Name, BuildGraph(definition.Graph, _variables)));
+        foreach (TransitionDefinition definition in machine.Transitions)
         {
-            FlowGraph? graph = BuildGraph(spec.Graph, _variables);
-            if (graph != null) graph.TransitionTarget = spec.To;
-            _states.Find(s => s.Name == spec.From)!.Outgoing.Add(new Transition(spec.To, graph));
+            FlowGraph? graph = BuildGraph(definition.Graph, _variables);
+            if (graph != null) graph.TransitionTarget = definition.To;
+            _states.Find(s => s.Name == definition.From)!.Outgoing.Add(new Transition(definition.To, graph));
         }
     }
 

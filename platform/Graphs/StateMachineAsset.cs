@@ -17,11 +17,11 @@ public sealed class StateMachineAsset : GraphAsset
     {
     }
 
-    public List<StateSpec> States { get; } = new();
+    public List<StateDefinition> States { get; } = new();
 
-    public List<TransitionSpec> Transitions { get; } = new();
+    public List<TransitionDefinition> Transitions { get; } = new();
 
-    public StateSpec? StartState => States.Find(s => s.Start) ?? (States.Count > 0 ? States[0] : null);
+    public StateDefinition? StartState => States.Find(s => s.Start) ?? (States.Count > 0 ? States[0] : null);
 
     public static StateMachineAsset FromJson(ContentLibrary library, string name, string json)
     {
@@ -55,7 +55,7 @@ public sealed class StateMachineAsset : GraphAsset
             string stateName = ReadString(state, "name", at);
             if (asset.States.Exists(s => s.Name == stateName)) throw at.Error($"two states are named \"{stateName}\"");
             bool start = state.TryGetProperty("start", out JsonElement st) && st.ValueKind == JsonValueKind.True;
-            asset.States.Add(new StateSpec(stateName, start, ReadGraph(library, name, file, state, $"{where} \"{stateName}\"", StateKeys)));
+            asset.States.Add(new StateDefinition(stateName, start, ReadGraph(library, name, file, state, $"{where} \"{stateName}\"", StateKeys)));
         }
         if (asset.States.Count(s => s.Start) > 1) throw new ContentLocation(file, null, "states").Error("more than one state is marked \"start\"");
         if (json.TryGetProperty("transitions", out JsonElement transitions))
@@ -73,7 +73,7 @@ public sealed class StateMachineAsset : GraphAsset
                 {
                     if (!asset.States.Exists(s => s.Name == end)) throw at.Error($"dangling reference: no state \"{end}\"");
                 }
-                asset.Transitions.Add(new TransitionSpec(from, to, ReadGraph(library, name, file, transition, $"{where} \"{from}\"->\"{to}\"", TransitionKeys)));
+                asset.Transitions.Add(new TransitionDefinition(from, to, ReadGraph(library, name, file, transition, $"{where} \"{from}\"->\"{to}\"", TransitionKeys)));
             }
         }
         return asset;
@@ -101,6 +101,6 @@ public sealed class StateMachineAsset : GraphAsset
     }
 }
 
-public sealed record StateSpec(string Name, bool Start, FlowGraphAsset Graph);
+public sealed record StateDefinition(string Name, bool Start, FlowGraphAsset Graph);
 
-public sealed record TransitionSpec(string From, string To, FlowGraphAsset Graph);
+public sealed record TransitionDefinition(string From, string To, FlowGraphAsset Graph);

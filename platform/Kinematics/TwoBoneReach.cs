@@ -26,17 +26,17 @@ public static class TwoBoneReach
         Vector3 aim = VectorMath.Normalized(toTarget);
         if (aim == Vector3.Zero) return;
         float maxReach = (upperLength + lowerLength) * (1f - StraightMargin);
-        float minReach = MathF.Abs(upperLength - lowerLength) * (1f + StraightMargin) + StraightMargin;
+        float minReach = float.Abs(upperLength - lowerLength) * (1f + StraightMargin) + StraightMargin;
         reach = Math.Clamp(reach, minReach, maxReach);
 
         // The bend plane keeps the elbow on the side it already bends to, else on the hint's side.
         Vector3 bend = VectorMath.Normalized(VectorMath.ProjectOnPlane(b - a, aim));
         Vector3 hinted = VectorMath.Normalized(VectorMath.ProjectOnPlane(bendHint, aim));
         if (bend == Vector3.Zero || (hinted != Vector3.Zero && Vector3.Dot(bend, hinted) < 0f)) bend = hinted;
-        if (bend == Vector3.Zero) bend = VectorMath.Normalized(Vector3.Cross(aim, MathF.Abs(aim.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        if (bend == Vector3.Zero) bend = VectorMath.Normalized(Vector3.Cross(aim, float.Abs(aim.Y) < 0.9f ? VectorMath.Up : Vector3.UnitX));
 
         float cosUpper = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) / (2f * upperLength * reach), -1f, 1f);
-        float sinUpper = MathF.Sqrt(1f - cosUpper * cosUpper);
+        float sinUpper = float.Sqrt(1f - cosUpper * cosUpper);
         Vector3 elbow = a + (aim * cosUpper + bend * sinUpper) * upperLength;
 
         upper.Rotation = Angles.FromToRotation(b - a, elbow - a) * upper.Rotation;

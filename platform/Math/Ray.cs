@@ -22,7 +22,7 @@ public readonly record struct Ray
     {
         distance = 0f;
         float denominator = Vector3.Dot(normal, Direction);
-        if (MathF.Abs(denominator) < 1e-8f) return false;
+        if (float.Abs(denominator) < 1e-8f) return false;
         distance = Vector3.Dot(point - Origin, normal) / denominator;
         return distance >= 0f;
     }

@@ -44,10 +44,10 @@ internal static class ConvexHull
         float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minY = float.PositiveInfinity, maxY = float.NegativeInfinity;
         for (int i = 0; i < polygon.Length; i++)
         {
-            minX = MathF.Min(minX, polygon[i].X);
-            maxX = MathF.Max(maxX, polygon[i].X);
-            minY = MathF.Min(minY, polygon[i].Y);
-            maxY = MathF.Max(maxY, polygon[i].Y);
+            minX = float.Min(minX, polygon[i].X);
+            maxX = float.Max(maxX, polygon[i].X);
+            minY = float.Min(minY, polygon[i].Y);
+            maxY = float.Max(maxY, polygon[i].Y);
         }
         const float touch = 1e-5f;
         if (maxX <= center.X - half + touch || minX >= center.X + half - touch) return false;
@@ -63,11 +63,11 @@ internal static class ConvexHull
             for (int j = 0; j < polygon.Length; j++)
             {
                 float d = Vector2.Dot(polygon[j], axis);
-                polyMin = MathF.Min(polyMin, d);
-                polyMax = MathF.Max(polyMax, d);
+                polyMin = float.Min(polyMin, d);
+                polyMax = float.Max(polyMax, d);
             }
             float c = Vector2.Dot(center, axis);
-            float r = half * (MathF.Abs(axis.X) + MathF.Abs(axis.Y));
+            float r = half * (float.Abs(axis.X) + float.Abs(axis.Y));
             if (polyMax <= c - r + touch || polyMin >= c + r - touch) return false;
         }
         return true;

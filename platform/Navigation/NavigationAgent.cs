@@ -190,13 +190,13 @@ public sealed class NavigationAgent : Component
         {
             float target = _halted ? 0f : Math.Max(0f, speed);
             // The fastest speed from which braking at `acceleration` still stops in time.
-            if (brakeOnArrival) target = MathF.Min(target, MathF.Sqrt(2f * accel * toStop));
-            if (target >= _currentSpeed) _currentSpeed = MathF.Min(target, _currentSpeed + accel * dt);
+            if (brakeOnArrival) target = float.Min(target, float.Sqrt(2f * accel * toStop));
+            if (target >= _currentSpeed) _currentSpeed = float.Min(target, _currentSpeed + accel * dt);
             else if (brakeOnArrival && !_halted) _currentSpeed = target;
-            else _currentSpeed = MathF.Max(target, _currentSpeed - accel * dt);
+            else _currentSpeed = float.Max(target, _currentSpeed - accel * dt);
         }
 
-        float step = MathF.Min(_currentSpeed * dt, Math.Max(0f, toStop));
+        float step = float.Min(_currentSpeed * dt, Math.Max(0f, toStop));
         Vector3 from = Transform.Position;
         Vector3 position = Advance(from, step);
         if (step > 0f)

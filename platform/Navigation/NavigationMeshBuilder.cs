@@ -11,7 +11,7 @@ namespace Paddock.Platform;
 internal sealed class NavigationMeshBuilder
 {
     private const int MaxCells = 4_000_000;
-    private static readonly float Diagonal = MathF.Sqrt(2f);
+    private static readonly float Diagonal = float.Sqrt(2f);
 
     private readonly List<SurfaceShape> _surfaces = new();
     private readonly List<NavigationPolygon> _polygons = new();
@@ -38,22 +38,22 @@ internal sealed class NavigationMeshBuilder
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         foreach (SurfaceShape s in _surfaces)
         {
-            minX = MathF.Min(minX, s.MinX);
-            minZ = MathF.Min(minZ, s.MinZ);
-            maxX = MathF.Max(maxX, s.MaxX);
-            maxZ = MathF.Max(maxZ, s.MaxZ);
+            minX = float.Min(minX, s.MinX);
+            minZ = float.Min(minZ, s.MinZ);
+            maxX = float.Max(maxX, s.MaxX);
+            maxZ = float.Max(maxZ, s.MaxZ);
         }
 
         float cell = options.CellSize;
         double cellCount = Math.Ceiling((maxX - minX) / cell) * Math.Ceiling((maxZ - minZ) / cell);
         if (cellCount > MaxCells)
         {
-            float coarser = MathF.Sqrt((maxX - minX) * (maxZ - minZ) / MaxCells) * 1.01f;
+            float coarser = float.Sqrt((maxX - minX) * (maxZ - minZ) / MaxCells) * 1.01f;
             warn?.Invoke($"Navigation mesh: {maxX - minX:0.#} x {maxZ - minZ:0.#} units at cell size {cell} needs {cellCount:0} cells; built with cell size {coarser:0.###} instead.");
             cell = coarser;
         }
-        int width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cell - 1e-4f));
-        int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cell - 1e-4f));
+        int width = Math.Max(1, (int)float.Ceiling((maxX - minX) / cell - 1e-4f));
+        int depth = Math.Max(1, (int)float.Ceiling((maxZ - minZ) / cell - 1e-4f));
         var grid = new Grid(minX, minZ, cell, width, depth);
 
         Rasterise(grid);
@@ -154,13 +154,13 @@ internal sealed class NavigationMeshBuilder
     {
         if ((uint)x >= (uint)grid.Width || (uint)z >= (uint)grid.Depth) return false;
         int j = z * grid.Width + x;
-        return _cellSurface[j] >= 0 && MathF.Abs(_cellHeight[j] - _cellHeight[from]) <= maxClimb;
+        return _cellSurface[j] >= 0 && float.Abs(_cellHeight[j] - _cellHeight[from]) <= maxClimb;
     }
 
     private float Relax(Grid grid, int from, int x, int z, float step, float best, float maxClimb)
     {
         if (!Connected(grid, from, x, z, maxClimb)) return best;
-        return MathF.Min(best, _clearance[z * grid.Width + x] + step);
+        return float.Min(best, _clearance[z * grid.Width + x] + step);
     }
 
     private void CutObstacle(Grid grid, NavigationObstacle obstacle, NavigationMeshOptions options)
@@ -180,8 +180,8 @@ internal sealed class NavigationMeshBuilder
                 for (int sz = -1; sz <= 1; sz += 2)
                 {
                     Vector3 p = c + hx * sx + hy * sy + hz * sz;
-                    bottom = MathF.Min(bottom, p.Y);
-                    top = MathF.Max(top, p.Y);
+                    bottom = float.Min(bottom, p.Y);
+                    top = float.Max(top, p.Y);
                     _corners[n++] = new Vector2(p.X, p.Z);
                 }
             }
@@ -190,10 +190,10 @@ internal sealed class NavigationMeshBuilder
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         for (int i = 0; i < hullCount; i++)
         {
-            minX = MathF.Min(minX, _hull[i].X);
-            minZ = MathF.Min(minZ, _hull[i].Y);
-            maxX = MathF.Max(maxX, _hull[i].X);
-            maxZ = MathF.Max(maxZ, _hull[i].Y);
+            minX = float.Min(minX, _hull[i].X);
+            minZ = float.Min(minZ, _hull[i].Y);
+            maxX = float.Max(maxX, _hull[i].X);
+            maxZ = float.Max(maxZ, _hull[i].Y);
         }
         float lowestBlocked = bottom - options.AgentHeight;
         float half = grid.CellSize * 0.5f;
@@ -301,7 +301,7 @@ internal sealed class NavigationMeshBuilder
                     int i = acrossX ? k * w + line : line * w + k;
                     a = cellPolygon[i];
                     b = cellPolygon[i + neighbour];
-                    if (a < 0 || b < 0 || a == b || MathF.Abs(_cellHeight[i] - _cellHeight[i + neighbour]) > maxClimb) a = b = -1;
+                    if (a < 0 || b < 0 || a == b || float.Abs(_cellHeight[i] - _cellHeight[i + neighbour]) > maxClimb) a = b = -1;
                 }
                 if (a == runA && b == runB) continue;
                 if (runA >= 0)
@@ -332,10 +332,10 @@ internal sealed class NavigationMeshBuilder
         /// <summary>The cells whose squares touch the ground-plane box, clamped to the grid.</summary>
         public void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
         {
-            x0 = Math.Max(0, (int)MathF.Floor((minX - OriginX) / CellSize));
-            z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
-            x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
-            z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
+            x0 = Math.Max(0, (int)float.Floor((minX - OriginX) / CellSize));
+            z0 = Math.Max(0, (int)float.Floor((minZ - OriginZ) / CellSize));
+            x1 = Math.Min(Width - 1, (int)float.Floor((maxX - OriginX) / CellSize));
+            z1 = Math.Min(Depth - 1, (int)float.Floor((maxZ - OriginZ) / CellSize));
         }
     }
 }

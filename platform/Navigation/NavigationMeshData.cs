@@ -47,8 +47,8 @@ internal sealed class NavigationMeshData
     /// <summary>The polygon whose cells hold the ground-plane point (x, z), or -1.</summary>
     public int Locate(float x, float z)
     {
-        int cx = (int)MathF.Floor((x - OriginX) / CellSize);
-        int cz = (int)MathF.Floor((z - OriginZ) / CellSize);
+        int cx = (int)float.Floor((x - OriginX) / CellSize);
+        int cz = (int)float.Floor((z - OriginZ) / CellSize);
         if (cx == Width && x <= OriginX + Width * CellSize) cx--;
         if (cz == Depth && z <= OriginZ + Depth * CellSize) cz--;
         if ((uint)cx >= (uint)Width || (uint)cz >= (uint)Depth) return -1;
@@ -79,7 +79,7 @@ internal sealed class NavigationMeshData
                 nearest = candidate;
             }
         }
-        if (best >= 0) distance = MathF.Sqrt(bestSq);
+        if (best >= 0) distance = float.Sqrt(bestSq);
         return best;
     }
 }

@@ -65,7 +65,7 @@ internal sealed class NavigationPathfinder
         Visit(startPolygon, 0f, -1, -1, new Vector2(start.X, start.Z));
         Push(Vector2.Distance(_entry[startPolygon], goal), startPolygon);
         int best = startPolygon;
-        float bestDistance = MathF.Sqrt(polygons[startPolygon].GroundDistanceSquared(goal.X, goal.Y));
+        float bestDistance = float.Sqrt(polygons[startPolygon].GroundDistanceSquared(goal.X, goal.Y));
 
         while (_heapCount > 0)
         {
@@ -73,7 +73,7 @@ internal sealed class NavigationPathfinder
             if (_closed[node]) continue;
             _closed[node] = true;
             if (node == endPolygon) return node;
-            float distanceToGoal = MathF.Sqrt(polygons[node].GroundDistanceSquared(goal.X, goal.Y));
+            float distanceToGoal = float.Sqrt(polygons[node].GroundDistanceSquared(goal.X, goal.Y));
             if (distanceToGoal < bestDistance)
             {
                 bestDistance = distanceToGoal;
@@ -119,7 +119,7 @@ internal sealed class NavigationPathfinder
         Consider(ClampToSegment(goal, a, b), from, goal, ref best, ref bestCost);
         Vector2 ab = b - a, fg = goal - from;
         float denominator = Cross(ab, fg);
-        if (MathF.Abs(denominator) > 1e-12f)
+        if (float.Abs(denominator) > 1e-12f)
         {
             float t = Cross(from - a, fg) / denominator;
             if (t is >= 0f and <= 1f) Consider(a + ab * t, from, goal, ref best, ref bestCost);

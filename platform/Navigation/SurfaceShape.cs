@@ -17,8 +17,8 @@ internal readonly struct SurfaceShape
         float slopeX = -normal.X / normal.Y, slopeZ = -normal.Z / normal.Y;
         Plane = new HeightPlane(top.Y - slopeX * top.X - slopeZ * top.Z, slopeX, slopeZ);
         Area = area;
-        float extentX = MathF.Abs(_axisX.X) + MathF.Abs(_axisZ.X);
-        float extentZ = MathF.Abs(_axisX.Y) + MathF.Abs(_axisZ.Y);
+        float extentX = float.Abs(_axisX.X) + float.Abs(_axisZ.X);
+        float extentZ = float.Abs(_axisX.Y) + float.Abs(_axisZ.Y);
         MinX = _center.X - extentX;
         MaxX = _center.X + extentX;
         MinZ = _center.Y - extentZ;
@@ -68,9 +68,9 @@ internal readonly struct SurfaceShape
         if (normal.Y < 0f) normal = -normal;
         float length = normal.Length();
         float groundArea = hx.X * hz.Z - hx.Z * hz.X;
-        if (length < 1e-8f || MathF.Abs(groundArea) < 1e-8f) return false; // no area, or seen edge-on from above
+        if (length < 1e-8f || float.Abs(groundArea) < 1e-8f) return false; // no area, or seen edge-on from above
         normal /= length;
-        if (normal.Y < MathF.Cos(maxSlope * Angles.DegToRad) - 1e-6f) return false; // too steep to walk
+        if (normal.Y < float.Cos(maxSlope * Angles.DegToRad) - 1e-6f) return false; // too steep to walk
         shape = new SurfaceShape(top, hx, hz, normal, area);
         return true;
     }

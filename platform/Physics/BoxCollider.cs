@@ -7,9 +7,9 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    internal override bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
+    internal override bool TryDescribe(Vector3 lossyScale, out ShapeDescription description)
     {
-        spec = new(ShapeKind.Box, Vector3.Abs(size * lossyScale), 1);
+        description = new(ShapeKind.Box, Vector3.Abs(size * lossyScale), 1);
         return true;
     }
 }

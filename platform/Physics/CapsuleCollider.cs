@@ -14,7 +14,7 @@ public sealed class CapsuleCollider : Collider
 
     public int direction = 1;
 
-    internal override bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
+    internal override bool TryDescribe(Vector3 lossyScale, out ShapeDescription description)
     {
         Vector3 s = Vector3.Abs(lossyScale);
         int axis = direction is >= 0 and <= 2 ? direction : 1;
@@ -22,7 +22,7 @@ public sealed class CapsuleCollider : Collider
         float across = axis switch { 0 => float.Max(s.Y, s.Z), 2 => float.Max(s.X, s.Y), _ => float.Max(s.X, s.Z) };
         float r = float.Abs(radius) * across;
         float h = float.Max(float.Abs(height) * along, 2f * r);
-        spec = new ShapeSpec(ShapeKind.Capsule, new Vector3(r, h, 0f), axis);
+        description = new ShapeDescription(ShapeKind.Capsule, new Vector3(r, h, 0f), axis);
         return true;
     }
 }

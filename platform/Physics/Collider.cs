@@ -35,9 +35,9 @@ public abstract class Collider : Component
     public Vector3 WorldCenter => Transform.TransformPoint(center);
 
     /// <summary>The shape's dimensions in world units, for the physics world; false for a collider without a shape of its own.</summary>
-    internal virtual bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
+    internal virtual bool TryDescribe(Vector3 lossyScale, out ShapeDescription description)
     {
-        spec = default;
+        description = default;
         return false;
     }
 

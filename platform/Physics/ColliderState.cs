@@ -31,7 +31,7 @@ internal sealed class ColliderState
     /// <summary>Set by a character motor on the capsule it moves.</summary>
     public bool MotorDriven;
 
-    public ShapeSpec Spec;
+    public ShapeDescription Description;
 
     public bool Trigger;
 

@@ -210,7 +210,7 @@ public sealed partial class PhysicsSystem
         bool motor = IsMotorCapsule(c);
         RigidBody? body = motor ? null : FindBody(obj, world);
         Transform t = c.Transform;
-        if (!c.TryDescribe(t.LossyScale, out ShapeSpec spec))
+        if (!c.TryDescribe(t.LossyScale, out ShapeDescription description))
         {
             Detach(c);
             return;
@@ -230,13 +230,13 @@ public sealed partial class PhysicsSystem
             rotation = Quaternion.Normalize(inverse * t.Rotation);
         }
 
-        bool rebuild = s.Shape == null || s.World != world || s.Body != body || s.Motor != motor || s.Trigger != c.isTrigger || s.Spec != spec
+        bool rebuild = s.Shape == null || s.World != world || s.Body != body || s.Motor != motor || s.Trigger != c.isTrigger || s.Description != description
             || Vector3.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
             || (body != null ? s.Shape!.RigidBody != body.Handle : s.OwnBody == null || !s.OwnBody.IsValid);
         if (rebuild)
         {
             Detach(c);
-            Attach(c, world, body, motor, spec, offset, rotation);
+            Attach(c, world, body, motor, description, offset, rotation);
         }
         else if (s.OwnBody != null && !motor && t.Version != s.TransformVersion)
         {
@@ -256,13 +256,13 @@ public sealed partial class PhysicsSystem
 
     private static bool IsMotorCapsule(Collider c) => c.State.MotorDriven;
 
-    private static void Attach(Collider c, PhysicsWorld world, RigidBody? body, bool motor, ShapeSpec spec, Vector3 offset, Quaternion rotation)
+    private static void Attach(Collider c, PhysicsWorld world, RigidBody? body, bool motor, ShapeDescription description, Vector3 offset, Quaternion rotation)
     {
         ColliderState s = c.State;
         RigidBodyShape shape;
         try
         {
-            shape = spec.Create(offset, rotation);
+            shape = description.Create(offset, rotation);
             if (body != null)
             {
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -289,7 +289,7 @@ public sealed partial class PhysicsSystem
         s.World = world;
         s.Body = body;
         s.Motor = motor;
-        s.Spec = spec;
+        s.Description = description;
         s.Trigger = c.isTrigger;
         s.Offset = offset;
         s.Rotation = rotation;

@@ -7,11 +7,11 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override bool TryDescribe(Vector3 lossyScale, out ShapeSpec spec)
+    internal override bool TryDescribe(Vector3 lossyScale, out ShapeDescription description)
     {
         Vector3 s = Vector3.Abs(lossyScale);
         float scale = float.Max(s.X, float.Max(s.Y, s.Z));
-        spec = new ShapeSpec(ShapeKind.Sphere, new Vector3(float.Abs(radius) * scale, 0f, 0f), 1);
+        description = new ShapeDescription(ShapeKind.Sphere, new Vector3(float.Abs(radius) * scale, 0f, 0f), 1);
         return true;
     }
 }

@@ -94,16 +94,16 @@ public sealed class RagdollController : Component
     {
         if (_tilt < LyingAngle)
         {
-            float height = MathF.Max(0.1f, fallHeight);
-            _tiltSpeed += Gravity / height * MathF.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
-            _tilt = MathF.Min(LyingAngle, _tilt + _tiltSpeed * dt);
+            float height = float.Max(0.1f, fallHeight);
+            _tiltSpeed += Gravity / height * float.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
+            _tilt = float.Min(LyingAngle, _tilt + _tiltSpeed * dt);
         }
         figure!.LocalRotation = _figureRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tilt * Angles.DegToRad);
         figure.LocalPosition = _figurePositionRest;
         // The slack share grows with time since death, measured from whatever pose the limbs have this
         // frame, so an animation still playing on them cannot hold them up.
         _deadTime += dt;
-        float slack = settleTime <= 0f ? 1f : MathF.Min(1f, _deadTime / settleTime);
+        float slack = settleTime <= 0f ? 1f : float.Min(1f, _deadTime / settleTime);
         for (int i = 0; i < limbs.Count; i++)
         {
             Transform limb = limbs[i];
@@ -116,7 +116,7 @@ public sealed class RagdollController : Component
     {
         if (_tilt <= 0f) return;
         _recover += dt;
-        float share = settleTime <= 0f ? 1f : MathF.Min(1f, _recover / settleTime);
+        float share = settleTime <= 0f ? 1f : float.Min(1f, _recover / settleTime);
         _tilt = share >= 1f ? 0f : _tilt * (1f - share);
         figure!.LocalRotation = _tilt <= 0f ? _figureRest : Quaternion.Slerp(figure.LocalRotation, _figureRest, share);
         if (_tilt <= 0f) ApplyRest();

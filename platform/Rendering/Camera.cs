@@ -42,12 +42,12 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         if (!(aspect > 0f) || !float.IsFinite(aspect)) aspect = 1f;
-        float near = MathF.Max(1e-4f, nearClip);
-        float far = MathF.Max(near + 1e-3f, farClip);
+        float near = float.Max(1e-4f, nearClip);
+        float far = float.Max(near + 1e-3f, farClip);
         var m = new Matrix4x4();
         if (orthographic)
         {
-            float size = MathF.Max(1e-4f, orthographicSize);
+            float size = float.Max(1e-4f, orthographicSize);
             m.M11 = 1f / (size * aspect);
             m.M22 = 1f / size;
             m.M33 = 2f / (far - near);
@@ -57,7 +57,7 @@ public sealed class Camera : Component
         else
         {
             float fov = Math.Clamp(fieldOfView, 0.01f, 179f) * Angles.DegToRad;
-            float f = 1f / MathF.Tan(fov / 2f);
+            float f = 1f / float.Tan(fov / 2f);
             m.M11 = f / aspect;
             m.M22 = f;
             m.M33 = (far + near) / (far - near);
@@ -74,7 +74,7 @@ public sealed class Camera : Component
     {
         Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection(Aspect(width, height)));
         Vector3 view = Vector3.Transform(world, ViewMatrix);
-        float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        float w = float.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height, view.Z);
     }
 
@@ -107,7 +107,7 @@ public sealed class Camera : Component
 
     private static float PlaneSide(float a, float b, float c, float d, Vector3 p)
     {
-        float length = MathF.Sqrt(a * a + b * b + c * c);
+        float length = float.Sqrt(a * a + b * b + c * c);
         return length < 1e-12f ? 0f : (a * p.X + b * p.Y + c * p.Z + d) / length;
     }
 

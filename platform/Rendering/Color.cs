@@ -52,5 +52,5 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Channels clamped to 0..1 and scaled to bytes.</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    private static byte ToByte(float v) => (byte)float.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -32,7 +32,7 @@ public sealed class MeshGeometry
         switch (mesh)
         {
             case PrimitiveMesh.Cube: g.AddBox(new Vector3(0.5f)); break;
-            case PrimitiveMesh.Plane: g.AddQuad(Vector3.Zero, new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.5f), Vector3.UnitY); break;
+            case PrimitiveMesh.Plane: g.AddQuad(Vector3.Zero, new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.5f), VectorMath.Up); break;
             case PrimitiveMesh.Sphere: g.AddRoundedColumn(0.5f, 0f, slices); break;
             case PrimitiveMesh.Capsule: g.AddRoundedColumn(0.5f, 0.5f, slices); break;
             case PrimitiveMesh.Cylinder:
@@ -53,8 +53,8 @@ public sealed class MeshGeometry
     {
         AddQuad(new Vector3(half.X, 0, 0), new Vector3(0, 0, half.Z), new Vector3(0, half.Y, 0), Vector3.UnitX);
         AddQuad(new Vector3(-half.X, 0, 0), new Vector3(0, 0, half.Z), new Vector3(0, half.Y, 0), -Vector3.UnitX);
-        AddQuad(new Vector3(0, half.Y, 0), new Vector3(half.X, 0, 0), new Vector3(0, 0, half.Z), Vector3.UnitY);
-        AddQuad(new Vector3(0, -half.Y, 0), new Vector3(half.X, 0, 0), new Vector3(0, 0, half.Z), -Vector3.UnitY);
+        AddQuad(new Vector3(0, half.Y, 0), new Vector3(half.X, 0, 0), new Vector3(0, 0, half.Z), VectorMath.Up);
+        AddQuad(new Vector3(0, -half.Y, 0), new Vector3(half.X, 0, 0), new Vector3(0, 0, half.Z), -VectorMath.Up);
         AddQuad(new Vector3(0, 0, half.Z), new Vector3(half.X, 0, 0), new Vector3(0, half.Y, 0), Vector3.UnitZ);
         AddQuad(new Vector3(0, 0, -half.Z), new Vector3(half.X, 0, 0), new Vector3(0, half.Y, 0), -Vector3.UnitZ);
     }
@@ -78,8 +78,8 @@ public sealed class MeshGeometry
         int rows = 0;
         for (int i = 0; i <= stacks; i++)
         {
-            float phi = MathF.PI * i / stacks;
-            float y = MathF.Cos(phi), r = MathF.Sin(phi);
+            float phi = float.Pi * i / stacks;
+            float y = float.Cos(phi), r = float.Sin(phi);
             float shift = i < stacks / 2 ? halfLength : -halfLength;
             AddRow(r * radius, y * radius + shift, r, y, slices);
             rows++;
@@ -104,7 +104,7 @@ public sealed class MeshGeometry
     private void AddConeSide(float radius, float bottom, float top, int slices)
     {
         float height = top - bottom;
-        float length = MathF.Sqrt(height * height + radius * radius);
+        float length = float.Sqrt(height * height + radius * radius);
         float nr = height / length, ny = radius / length;
         int first = _positions.Count;
         AddRow(0f, top, nr, ny, slices);
@@ -114,13 +114,13 @@ public sealed class MeshGeometry
 
     private void AddDisc(float radius, float y, bool up, int slices)
     {
-        Vector3 normal = up ? Vector3.UnitY : -Vector3.UnitY;
+        Vector3 normal = up ? VectorMath.Up : -VectorMath.Up;
         int center = AddVertex(new Vector3(0, y, 0), normal);
         int ring = _positions.Count;
         for (int j = 0; j <= slices; j++)
         {
-            float a = MathF.Tau * j / slices;
-            AddVertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), normal);
+            float a = float.Tau * j / slices;
+            AddVertex(new Vector3(float.Cos(a) * radius, y, float.Sin(a) * radius), normal);
         }
         for (int j = 0; j < slices; j++) AddTriangle(center, ring + j, ring + j + 1);
     }
@@ -130,9 +130,9 @@ public sealed class MeshGeometry
     {
         for (int j = 0; j <= slices; j++)
         {
-            float a = MathF.Tau * j / slices;
-            float c = MathF.Cos(a), s = MathF.Sin(a);
-            AddVertex(new Vector3(c * radius, y, s * radius), VectorMath.Normalized(new Vector3(c * nr, ny, s * nr)) is var n && n != Vector3.Zero ? n : new Vector3(0, MathF.Sign(ny), 0));
+            float a = float.Tau * j / slices;
+            float c = float.Cos(a), s = float.Sin(a);
+            AddVertex(new Vector3(c * radius, y, s * radius), VectorMath.Normalized(new Vector3(c * nr, ny, s * nr)) is var n && n != Vector3.Zero ? n : new Vector3(0, float.Sign(ny), 0));
         }
     }
 

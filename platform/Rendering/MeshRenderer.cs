@@ -15,5 +15,5 @@ public sealed class MeshRenderer : Renderer
         return (t.Position, half.Length());
     }
 
-    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+    private static Vector3 Abs(Vector3 v) => new(float.Abs(v.X), float.Abs(v.Y), float.Abs(v.Z));
 }

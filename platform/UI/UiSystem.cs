@@ -216,7 +216,7 @@ public sealed class UiSystem : IEngineSystem
         }
         Gate(obj, ref alpha, ref interactable, ref blocks);
         RectangleF screenRect = Normalized(min, size * scale);
-        AddGraphics(obj, screenRect, alpha, MathF.Abs(scale.Y), false, 0f, interactable, blocks);
+        AddGraphics(obj, screenRect, alpha, float.Abs(scale.Y), false, 0f, interactable, blocks);
         for (int i = 0; i < t.ChildCount; i++) LayoutScreen(t.GetChild(i), min, size, scale, alpha, interactable, blocks, isCanvasRoot: false);
     }
 
@@ -235,13 +235,13 @@ public sealed class UiSystem : IEngineSystem
             {
                 Vector3 screen = _camera.WorldToScreenPoint(pivotWorld, _width, _height);
                 float pixelsPerWorld = _camera.orthographic
-                    ? _height / (2f * MathF.Max(1e-4f, _camera.orthographicSize))
-                    : _height / (2f * depth * MathF.Tan(Math.Clamp(_camera.fieldOfView, 0.01f, 179f) * 0.5f * Angles.DegToRad));
+                    ? _height / (2f * float.Max(1e-4f, _camera.orthographicSize))
+                    : _height / (2f * depth * float.Tan(Math.Clamp(_camera.fieldOfView, 0.01f, 179f) * 0.5f * Angles.DegToRad));
                 Vector3 lossy = t.LossyScale;
                 Vector2 perUnit = new Vector2(lossy.X, lossy.Y) * canvas.worldUnitsPerUnit * pixelsPerWorld;
                 Vector2 pixelSize = rect.size * perUnit;
                 Vector2 min = new Vector2(screen.X, screen.Y) - rect.pivot * pixelSize;
-                AddGraphics(obj, Normalized(min, pixelSize), alpha, MathF.Abs(perUnit.Y), true, depth, interactable, blocks);
+                AddGraphics(obj, Normalized(min, pixelSize), alpha, float.Abs(perUnit.Y), true, depth, interactable, blocks);
             }
         }
         for (int i = 0; i < t.ChildCount; i++) LayoutWorld(t.GetChild(i), canvas, alpha, interactable, blocks);

@@ -8,7 +8,7 @@ public sealed class RotateSelf : Component
 {
     public float maxSpeed = 20f;
     public float addSpeed = 0.1f;
-    public Vector3 direction = Vector3.UnitY;
+    public Vector3 direction = VectorMath.Up;
     public int slowTime = 3;
     public bool running;
     public bool clockwise = true;

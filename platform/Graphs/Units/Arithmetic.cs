@@ -27,8 +27,8 @@ public sealed class Arithmetic : Unit
             ArithmeticOperation.Multiply => a * b,
             ArithmeticOperation.Divide => b == 0f ? 0f : a / b,
             ArithmeticOperation.Modulo => b == 0f ? 0f : a % b,
-            ArithmeticOperation.Min => MathF.Min(a, b),
-            _ => MathF.Max(a, b),
+            ArithmeticOperation.Min => float.Min(a, b),
+            _ => float.Max(a, b),
         };
     }
 }

@@ -25,7 +25,7 @@ public sealed class SetAnimatorValue : ActionUnit
         switch (kind)
         {
             case AnimatorParameterType.Float: animator.SetFloatValue(parameter, _value.Read(flow)); break;
-            case AnimatorParameterType.Int: animator.SetIntValue(parameter, (int)MathF.Round(_value.Read(flow))); break;
+            case AnimatorParameterType.Int: animator.SetIntValue(parameter, (int)float.Round(_value.Read(flow))); break;
             case AnimatorParameterType.Bool: animator.SetBoolValue(parameter, _value.Read(flow) != 0f); break;
             default: animator.FireTrigger(parameter); break;
         }

@@ -66,9 +66,9 @@ public sealed class ContentErrorTests : IDisposable
     [Fact]
     public void ContentErrorCarriesItsPartsSeparately()
     {
-        File.WriteAllText(Path.Combine(_root, "scenes", "bad.json"), $$"""{ "objects": [ { "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "awake": 1 } } ] } ] }""");
+        File.WriteAllText(Path.Combine(_root, "scenes", "bad.json"), $$"""{ "objects": [ { "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "alert": 1 } } ] } ] }""");
         var e = Assert.Throws<ContentException>(() => SceneContent.Build(_world.Engine.GetSystem<ContentLibrary>(), _world.Scene, "scenes/bad.json"));
-        Assert.Equal(("scenes/bad.json", "Box", "ContentProbe.awake"), (e.File, e.ObjectPath, e.Field));
+        Assert.Equal(("scenes/bad.json", "Box", "ContentProbe.alert"), (e.File, e.ObjectPath, e.Field));
         Assert.Equal("expected true or false, found number 1", e.Problem);
     }
 }

@@ -33,7 +33,7 @@ public sealed class ContentProbe : Component
     public int count;
     public float speed = 2.5f;
     public string label = "";
-    public bool awake;
+    public bool alert;
     public ProbeMood mood;
     public Vector3 home;
     public Quaternion facing = Quaternion.Identity;

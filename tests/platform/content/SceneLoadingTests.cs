@@ -34,7 +34,7 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), keeper.Transform.LocalScale);
 
         ContentProbe p = keeper.Get<ContentProbe>()!;
-        Assert.Equal((7, 0.5f, "keeper", true, ProbeMood.Hungry), (p.count, p.speed, p.label, p.awake, p.mood));
+        Assert.Equal((7, 0.5f, "keeper", true, ProbeMood.Hungry), (p.count, p.speed, p.label, p.alert, p.mood));
         Assert.Equal(new Vector3(4, 5, 6), p.home);
         Assert.Equal(180f, Angles.ToEuler(p.facing).Y, 3);
         Assert.Equal(LayerMask.FromNames("Player", "Ground"), p.mask);

@@ -41,6 +41,6 @@ public sealed class WanderGraphTests
         Assert.Empty(world.Errors);
         Assert.True(destinations.Count >= 4, $"only {destinations.Count} destinations in 30 s");
         Assert.True(walked > 15f, $"walked only {walked}");
-        foreach (Vector3 d in destinations) Assert.True(MathF.Abs(d.X) <= 10f && MathF.Abs(d.Z) <= 10f, $"destination {d} is off the floor");
+        foreach (Vector3 d in destinations) Assert.True(float.Abs(d.X) <= 10f && float.Abs(d.Z) <= 10f, $"destination {d} is off the floor");
     }
 }

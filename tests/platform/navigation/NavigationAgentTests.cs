@@ -29,8 +29,8 @@ public sealed class NavigationAgentTests
         {
             world.Tick();
             Vector3 p = agent.Transform.Position;
-            Assert.False(MathF.Abs(p.X) < 8f && MathF.Abs(p.Z) < 0.25f, $"agent inside the wall at {p}");
-            topSpeed = MathF.Max(topSpeed, agent.Velocity.Length());
+            Assert.False(float.Abs(p.X) < 8f && float.Abs(p.Z) < 0.25f, $"agent inside the wall at {p}");
+            topSpeed = float.Max(topSpeed, agent.Velocity.Length());
         }
         Assert.True(agent.Arrived);
         Assert.InRange(topSpeed, agent.speed * 0.99f, agent.speed + 1e-3f);
@@ -113,7 +113,7 @@ public sealed class NavigationAgentTests
         {
             world.Tick();
             Vector3 p = agent.Transform.Position;
-            Assert.False(MathF.Abs(p.X) < 5f && MathF.Abs(p.Z) < 0.25f, $"agent inside the wall at {p}");
+            Assert.False(float.Abs(p.X) < 5f && float.Abs(p.Z) < 0.25f, $"agent inside the wall at {p}");
         }
         Assert.True(agent.Arrived);
 

@@ -51,11 +51,11 @@ internal static class NavigationFixture
 
     private static bool Clip(float start, float delta, float half, ref float t0, ref float t1)
     {
-        if (MathF.Abs(delta) < 1e-12f) return MathF.Abs(start) < half;
+        if (float.Abs(delta) < 1e-12f) return float.Abs(start) < half;
         float a = (-half - start) / delta, b = (half - start) / delta;
         if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
+        t0 = float.Max(t0, a);
+        t1 = float.Min(t1, b);
         return t0 < t1;
     }
 
@@ -65,7 +65,7 @@ internal static class NavigationFixture
         for (int i = 0; i < t.Indices.Count; i += 3)
         {
             Vector3 a = t.Vertices[t.Indices[i]], b = t.Vertices[t.Indices[i + 1]], c = t.Vertices[t.Indices[i + 2]];
-            area += MathF.Abs((b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z)) * 0.5f;
+            area += float.Abs((b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z)) * 0.5f;
         }
         return area;
     }

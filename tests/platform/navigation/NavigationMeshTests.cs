@@ -78,7 +78,7 @@ public sealed class NavigationMeshTests
         for (int i = 0; i < triangles.Indices.Count; i += 3)
         {
             Vector3 centroid = (triangles.Vertices[triangles.Indices[i]] + triangles.Vertices[triangles.Indices[i + 1]] + triangles.Vertices[triangles.Indices[i + 2]]) / 3f;
-            Assert.False(MathF.Abs(centroid.X - 20f) < 1.5f && MathF.Abs(centroid.Z - 20f) < 2.5f, $"triangle at {centroid} lies in the first obstacle");
+            Assert.False(float.Abs(centroid.X - 20f) < 1.5f && float.Abs(centroid.Z - 20f) < 2.5f, $"triangle at {centroid} lies in the first obstacle");
         }
         NavigationHit inside = mesh.Sample(new Vector3(20.2f, 0f, 20f), 5f);
         Assert.Equal(21.5f, inside.Position.X, 4);
@@ -144,8 +144,8 @@ public sealed class NavigationMeshTests
         // A 10-unit ramp from z = 5 (height 0) to z = 10 (height 2).
         SceneObject ramp = world.Create("Ramp");
         ramp.Transform.Position = new Vector3(0f, 1f, 7.5f);
-        ramp.Transform.Rotation = Angles.FromEuler(-MathF.Atan2(2f, 5f) * Angles.RadToDeg, 0f, 0f);
-        ramp.Add<WalkableSurface>().size = new Vector3(4f, 0f, MathF.Sqrt(29f));
+        ramp.Transform.Rotation = Angles.FromEuler(-float.Atan2(2f, 5f) * Angles.RadToDeg, 0f, 0f);
+        ramp.Add<WalkableSurface>().size = new Vector3(4f, 0f, float.Sqrt(29f));
         NavigationMesh mesh = Mesh(world, agentRadius: 0f, cellSize: 0.1f);
 
         Assert.True(mesh.TryGetHeight(0f, 7.5f, out float middle, out _));

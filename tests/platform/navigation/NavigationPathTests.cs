@@ -30,7 +30,7 @@ public sealed class NavigationPathTests
         if (yaw == 0f)
         {
             // Taut round the nearer end's widened corners: (end, -0.75), then (end, 0.75).
-            float nearEnd = MathF.Min(8.5f - offsetX, 8.5f + offsetX);
+            float nearEnd = float.Min(8.5f - offsetX, 8.5f + offsetX);
             Assert.Equal(2f * new Vector2(nearEnd, 5.25f).Length() + 1.5f, path.Length, 2);
         }
         else

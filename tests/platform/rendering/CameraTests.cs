@@ -28,8 +28,8 @@ public sealed class CameraTests
         Assert.Equal(10f, center.Z, 3);
         Vector3 right = camera.WorldToScreenPoint(new Vector3(1, 0, 0), 1280, 720);
         Vector3 up = camera.WorldToScreenPoint(new Vector3(0, 1, 0), 1280, 720);
-        Assert.True(right.X > 640f && MathF.Abs(right.Y - 360f) < 0.01f);
-        Assert.True(up.Y > 360f && MathF.Abs(up.X - 640f) < 0.01f);
+        Assert.True(right.X > 640f && float.Abs(right.Y - 360f) < 0.01f);
+        Assert.True(up.Y > 360f && float.Abs(up.X - 640f) < 0.01f);
 
         var world3 = new Vector3(2.5f, -1.5f, 4f);
         Vector3 pixel = camera.WorldToScreenPoint(world3, 1280, 720);

@@ -15,7 +15,7 @@ internal enum ShapeKind
 /// A collider's shape in world units: a box's full size; a sphere's radius in x; a capsule's radius
 /// in x and overall height in y along <see cref="Direction"/> (0 = x, 1 = y, 2 = z).
 /// </summary>
-internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, int Direction)
+internal readonly record struct ShapeDescription(ShapeKind Kind, Vector3 Size, int Direction)
 {
     // The physics library rejects degenerate shapes; tiny authored sizes are kept just above zero.
     private const float Smallest = 1e-3f;

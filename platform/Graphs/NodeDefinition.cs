@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Paddock.Platform;
 
 /// <summary>A node as a graph file gives it: id, type, authored settings and literal inputs by port key.</summary>
-public sealed class NodeSpec
+public sealed class NodeDefinition
 {
     public required string Id { get; init; }
 
