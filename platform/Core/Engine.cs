@@ -80,10 +80,7 @@ public sealed class Engine : IDisposable
 
     public T GetSystem<T>() where T : class, IEngineSystem, new()
     {
-        foreach (IEngineSystem s in _systems)
-        {
-            if (s is T found) return found;
-        }
+        if (FindSystem<T>() is T found) return found;
         var created = new T();
         _systems.Add(created);
         return created;
@@ -251,8 +248,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{component.GetType().Name} on \"{component.Name}\" failed: {e}");
-            HookFailed?.Invoke(e);
+            ReportHookFailure(component, e);
         }
     }
 
@@ -265,9 +261,14 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{component.GetType().Name} on \"{component.Name}\" failed: {e}");
-            HookFailed?.Invoke(e);
+            ReportHookFailure(component, e);
         }
+    }
+
+    private void ReportHookFailure(Component component, Exception e)
+    {
+        Log.Error($"{component.GetType().Name} on \"{component.Name}\" failed: {e}");
+        HookFailed?.Invoke(e);
     }
 
     /// <summary>Raised after a hook has thrown and been logged; tests use it to fail loudly.</summary>

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Paddock.Platform;
 
 /// <summary>
-/// An on-screen joystick fed by the primary pointer: pressing anywhere shows it under the pointer,
+/// An on-screen joystick fed by the primary pointer: pressing anywhere but on a UI element shows it under the pointer,
 /// dragging moves its handle up to <see cref="radius"/> pixels from the centre, releasing hides it and
 /// returns the outputs to zero. Outputs lie in [-1, 1] (right and up positive), are zero inside the dead
-/// zone and rise to 1 at the rim. While the pointer is not held, the arrow keys and WASD drive the same
+/// zone and rise to 1 at the rim. While the stick is not dragged, the arrow keys and WASD drive the same
 /// outputs. The renderer draws it from <see cref="IsVisible"/>, <see cref="Centre"/>, <see cref="HandlePosition"/>
 /// and <see cref="radius"/>.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class OnScreenJoystick : Component
 
     private int _refreshedFrame = -1;
     private bool _dragging;
+    private bool _pressOverUi;
     private Vector2 _centre;
     private Vector2 _handle;
     private Vector2 _raw;
@@ -82,6 +83,7 @@ public sealed class OnScreenJoystick : Component
     protected override void OnDisabled()
     {
         _dragging = false;
+        _pressOverUi = false;
         _raw = Vector2.Zero;
         _output = Vector2.Zero;
         _refreshedFrame = -1;
@@ -99,7 +101,12 @@ public sealed class OnScreenJoystick : Component
         _refreshedFrame = frame;
         InputState input = engine.Input;
 
-        if (input.PointerHeld)
+        // A press that starts on a UI element belongs to the UI for as long as it is held.
+        if (input.PointerDown || !input.PointerHeld) _pressOverUi = false;
+        if (input.PointerHeld && (input.PointerDown || !_dragging) && !_pressOverUi)
+            _pressOverUi = engine.FindSystem<UiSystem>()?.IsOverUi(input.PointerPosition) == true;
+
+        if (input.PointerHeld && !_pressOverUi)
         {
             if (!_dragging || input.PointerDown)
             {

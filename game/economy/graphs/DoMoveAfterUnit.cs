@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Paddock.Platform;
 using Paddock.Tools;
 
@@ -9,35 +8,14 @@ namespace Paddock.Game;
 [NodeCategory("Tolvar")]
 [NodeTitle("Do move after")]
 [NodeSubtitle("Do move after run")]
-public sealed class DoMoveAfterUnit : Unit
+public sealed class DoMoveAfterUnit : MoveUnit
 {
-    public ControlInput InputTrigger = null!;
-    public ControlOutput OutputTrigger = null!;
-    public ValueInput<Transform?> tran = null!;
-    public ValueInput<bool> IsLocal = null!;
-    public ValueInput<Vector3> to = null!;
-    public ValueInput<float> duration = null!;
-    public ValueOutput result = null!;
-
-    private Transform? resultValue;
-
-    protected override void Define()
-    {
-        InputTrigger = ControlInputRoutine("InputTrigger", Run, showLabel: false);
-        OutputTrigger = ControlOutput("outputTrigger", showLabel: false);
-        IsLocal = ValueInput("IsLocal", false);
-        tran = ValueInput<Transform?>("tran", null);
-        to = ValueInput("to", Vector3.Zero);
-        duration = ValueInput("duration", 0f);
-        result = ValueOutput("result", _ => resultValue);
-        Succession(InputTrigger, OutputTrigger);
-    }
+    protected override ControlInput DefineInputTrigger() => ControlInputRoutine("InputTrigger", Run, showLabel: false);
 
     private IEnumerator Run(Flow flow)
     {
-        resultValue = tran.Read(flow);
         bool running = true;
-        Tween tween = MoveTween.Start(flow, resultValue, IsLocal, to, duration);
+        Tween tween = StartMove(flow);
         tween.OnDone(() => running = false);
         while (running)
         {

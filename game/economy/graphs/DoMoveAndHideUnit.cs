@@ -1,4 +1,3 @@
-using System.Numerics;
 using Paddock.Platform;
 
 namespace Paddock.Game;
@@ -7,37 +6,17 @@ namespace Paddock.Game;
 [NodeCategory("Tolvar")]
 [NodeTitle("Do move and hide")]
 [NodeSubtitle("Do move end will hide")]
-public sealed class DoMoveAndHideUnit : Unit
+public sealed class DoMoveAndHideUnit : MoveUnit
 {
-    public ControlInput InputTrigger = null!;
-    public ControlOutput OutputTrigger = null!;
-    public ValueInput<Transform?> tran = null!;
-    public ValueInput<bool> IsLocal = null!;
-    public ValueInput<Vector3> to = null!;
-    public ValueInput<float> duration = null!;
-    public ValueOutput result = null!;
-
-    private Transform? resultValue;
-
-    protected override void Define()
-    {
-        InputTrigger = ControlInput("inputTrigger", Run, showLabel: false);
-        OutputTrigger = ControlOutput("outputTrigger", showLabel: false);
-        IsLocal = ValueInput("IsLocal", false);
-        tran = ValueInput<Transform?>("tran", null);
-        to = ValueInput("to", Vector3.Zero);
-        duration = ValueInput("duration", 0f);
-        result = ValueOutput("result", _ => resultValue);
-        Succession(InputTrigger, OutputTrigger);
-    }
+    protected override ControlInput DefineInputTrigger() => ControlInput("inputTrigger", Run, showLabel: false);
 
     private ControlOutput Run(Flow flow)
     {
-        Transform? moved = resultValue = tran.Read(flow);
-        Tween tween = MoveTween.Start(flow, moved, IsLocal, to, duration);
+        Tween tween = StartMove(flow);
+        Transform moved = resultValue!;
         tween.OnDone(() =>
         {
-            if (moved != null && moved.SceneObject.IsLive()) moved.SceneObject.SetActive(false);
+            if (moved.SceneObject.IsLive()) moved.SceneObject.SetActive(false);
         });
         return OutputTrigger;
     }

@@ -98,4 +98,32 @@ public sealed class OnScreenJoystickTests
         Assert.Equal(1f, stick.Direction.Length(), 4);
         Assert.Equal(stick.Horizontal, stick.Vertical, 4);
     }
+
+    [Fact]
+    public void APressThatStartsOnUiIsLeftToTheUiUntilReleased()
+    {
+        using var world = new TestWorld();
+        OnScreenJoystick stick = Stick(world);
+        Canvas canvas = world.Create("canvas").Add<Canvas>();
+        canvas.referenceHeight = 0f;
+        UiImage button = world.Create("button", canvas.SceneObject).Add<UiImage>();
+        button.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var onButton = new Vector2(640f, 360f);
+
+        world.Input.PressPointer(onButton);
+        world.Tick();
+        Assert.False(stick.IsVisible);
+
+        world.Input.MovePointer(onButton + new Vector2(300f, 0f));
+        world.Tick();
+        Assert.False(stick.IsVisible);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        world.Input.ReleasePointer();
+        world.Tick();
+        world.Input.PressPointer(new Vector2(100f, 100f));
+        world.Tick();
+        Assert.True(stick.IsVisible);
+        Assert.Equal(new Vector2(100f, 100f), stick.Centre);
+    }
 }
