@@ -27,7 +27,8 @@ internal sealed class Lifecycle
         _engine.Invoke(component, static c => c.RunCreate());
     }
 
-    private void Enable(Component component)
+    /// <summary>Runs the enable hook if the component may run and has not been told yet; one not yet started waits for its start hook.</summary>
+    public void Enable(Component component)
     {
         if (component.IsDestroyed || component.EnableNotified || !component.enabled) return;
         SceneObject? owner = component.OwnerOrNull;
@@ -37,7 +38,7 @@ internal sealed class Lifecycle
         _engine.Invoke(component, static c => c.RunEnabled());
     }
 
-    private void Disable(Component component)
+    public void Disable(Component component)
     {
         if (!component.EnableNotified) return;
         component.EnableNotified = false;
