@@ -22,7 +22,7 @@ public static partial class TolvarExtensions
     /// <summary>An element at a random position from <paramref name="start"/> (clamped to the length) to the end, drawn from the engine's generator.</summary>
     public static T Rand<T>(this IList<T> list, int start)
     {
-        if (start >= list.Count) start = list.Count;
+        // Clamping to the length leaves no position to draw from, so a start past the end fails like one at it.
         if (start >= list.Count || start < 0) throw new ArgumentOutOfRangeException(nameof(start), start, $"No element to draw from position {start} of a list of {list.Count}.");
         return list[Engine.Current.Random.Range(start, list.Count)];
     }

@@ -8,7 +8,7 @@ public sealed partial class IdleManager
     public EasyCharacterController? easyCharacterController;
 
     // Joystick input drives the player from the first frame.
-    partial void BindController()
+    private void BindController()
     {
         if (!easyCharacterController.IsLive() || !player.IsLive()) return;
         easyCharacterController.ChangeCharacter(player.Get<EasyCharacterMove>());

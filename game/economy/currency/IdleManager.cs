@@ -17,8 +17,6 @@ public sealed partial class IdleManager : Singleton<IdleManager>
 
     protected override void OnStart() => BindController();
 
-    partial void BindController();
-
     public int GetCurrency(Currency currency) => currency == Currency.Gem ? totalGem : totalGold;
 
     /// <summary>Pays <paramref name="gold"/> if the balance allows it; only gold can be spent.</summary>

@@ -8,7 +8,7 @@ public sealed partial class PlayerBody
     public GraphStateMachine? ui;
 
     // The respawn logic is authored: the graph machine named by the scene variable hears the death.
-    partial void RaiseRespawnEvent()
+    private void RaiseRespawn()
     {
         object? controller = SceneVariables.Of(Engine.Current.Scenes.ActiveScene).Get(ControllerVariable);
         SceneObject? target = controller switch
@@ -20,7 +20,7 @@ public sealed partial class PlayerBody
         if (target != null) CustomEvent.Trigger(target, RespawnEvent);
     }
 
-    partial void RaiseCatchingEvent(bool catching)
+    internal void RaiseCatching(bool catching)
     {
         if (ui.IsLive()) CustomEvent.Trigger(ui.SceneObject, CatchingEvent, catching);
     }

@@ -27,7 +27,8 @@ public sealed partial class PlayerBody
         if (ani.IsLive()) ani.SetFloatValue(Idle, Catching ? -ratio : ratio);
     }
 
-    static partial void FrameFloorPiece(Transform floor)
+    /// <summary>Makes the floor piece the camera rig's centre unless it already is.</summary>
+    internal static void FrameFloor(Transform floor)
     {
         CameraFollowerCenter rig = Singleton<CameraFollowerCenter>.Instance;
         if (rig.center != floor) rig.center = floor;

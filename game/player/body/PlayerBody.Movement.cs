@@ -11,21 +11,24 @@ public sealed partial class PlayerBody : IEasyCharacterMove
     public CharacterMotor? motor;
     public EasyCharacterMove? moveController;
 
-    partial void FindMovementParts()
+    private void FindMovementParts()
     {
         motor = Get<CharacterMotor>();
         moveController = Get<EasyCharacterMove>();
     }
 
-    partial void SwitchMovement(bool eb)
+    /// <summary>Turns the character's movement and its motor on or off.</summary>
+    public void EnableMove(bool eb = true)
     {
         if (!moveController.IsLive()) return;
         if (moveController.SceneObject.Get<CharacterMotor>() is { } m) m.enabled = eb;
         moveController.enabled = eb;
     }
 
-    partial void ApplyMoveSpeed()
+    /// <summary>Sets the speed and hands it to the movement.</summary>
+    internal void SetSpeed(float value)
     {
+        speed = value;
         if (moveController.IsLive()) moveController.MaxStableMoveSpeed = speed;
     }
 

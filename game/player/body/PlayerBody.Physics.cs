@@ -12,14 +12,15 @@ public sealed partial class PlayerBody
     public CharacterJoint? leftJoint;
     public CharacterJoint? rightJoint;
 
-    partial void ConnectHandJoints(PlayerBody? target)
+    /// <summary>Connects the hand joints to the hands of <paramref name="target"/>, or frees them when none.</summary>
+    internal void ConnectHands(PlayerBody? target)
     {
         if (leftJoint.IsLive()) leftJoint.connectedBody = target.IsLive() ? target.leftHand : null;
         if (rightJoint.IsLive()) rightJoint.connectedBody = target.IsLive() ? target.rightHand : null;
     }
 
     // A thrown item falls and tumbles like any loose object.
-    partial void GiveRigidBody(SceneObject item)
+    private static void GiveRigidBody(SceneObject item)
     {
         if (item.Get<RigidBody>() == null) item.Add<RigidBody>();
     }

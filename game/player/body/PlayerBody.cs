@@ -106,9 +106,6 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
         _stateRoutine = null;
     }
 
-    /// <summary>Turns the character's movement and its motor on or off.</summary>
-    public void EnableMove(bool eb = true) => SwitchMovement(eb);
-
     public void ThrowStuff()
     {
         Transform? drop = body.IsLive() ? body.Transform.Parent : null;
@@ -124,28 +121,11 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
         }
     }
 
-    /// <summary>Sets the speed and hands it to the movement.</summary>
-    internal void SetSpeed(float value)
-    {
-        speed = value;
-        ApplyMoveSpeed();
-    }
-
     internal void SetMaterial(Material? material)
     {
         if (material == null || !body.IsLive()) return;
         if (body.Get<Renderer>() is { } renderer) renderer.sharedMaterial = material;
     }
-
-    /// <summary>Connects the hand joints to the hands of <paramref name="target"/>, or frees them when none.</summary>
-    internal void ConnectHands(PlayerBody? target) => ConnectHandJoints(target);
-
-    internal void RaiseCatching(bool catching) => RaiseCatchingEvent(catching);
-
-    /// <summary>Makes the floor piece the camera rig's centre unless it already is.</summary>
-    internal static void FrameFloor(Transform floor) => FrameFloorPiece(floor);
-
-    private void RaiseRespawn() => RaiseRespawnEvent();
 
     private void FloorContact(Collider hitCollider)
     {
@@ -153,20 +133,4 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
         if (NPC || CurrentState == PlayerType.Dead || hitCollider.SceneObject.Name != FloorName) return;
         FrameFloor(hitCollider.Transform);
     }
-
-    partial void FindMovementParts();
-
-    partial void SwitchMovement(bool eb);
-
-    partial void ApplyMoveSpeed();
-
-    partial void GiveRigidBody(SceneObject item);
-
-    partial void ConnectHandJoints(PlayerBody? target);
-
-    partial void RaiseRespawnEvent();
-
-    partial void RaiseCatchingEvent(bool catching);
-
-    static partial void FrameFloorPiece(Transform floor);
 }

@@ -138,6 +138,20 @@ public sealed class FlowGraphTests : IDisposable
     }
 
     [Fact]
+    public void AValueReadAsAnObjectKeepsItsValueWhenTheVariableChanges()
+    {
+        var table = new VariableTable();
+        table.Set("speed", 1f);
+        table.Set("speed", 1f);
+        object? read = table.Get<object>("speed");
+        Assert.True(table.TryGet("speed", out object? tried));
+        table.Set("speed", 2f);
+        Assert.Equal(1f, read);
+        Assert.Equal(1f, tried);
+        Assert.Equal(2f, table.Get<float>("speed"));
+    }
+
+    [Fact]
     public void TriggerEventsReachTheGraphWithTheOtherCollider()
     {
         BoxCollider pad = Physics.PhysicsFixture.Box(_world, "Pad", Vector3.Zero, new Vector3(2f, 0.2f, 2f), trigger: true);
