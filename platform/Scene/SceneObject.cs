@@ -275,8 +275,6 @@ public sealed class SceneObject : EngineObject
         SetSceneRecursive(scene);
     }
 
-    internal void HierarchyActivityChanged(bool wasActive) => RefreshRunning();
-
     internal void RefreshRunning() => Engine.Current.Lifecycle.Refresh(this);
 
     internal void DetachFromScene()
