@@ -8,12 +8,13 @@ namespace Paddock.App;
 
 /// <summary>
 /// The UI's font: a system TrueType font found through fontconfig, or raylib's built-in font when there
-/// is none. Text is kept as UTF-8 per string so that drawing the same label each frame allocates nothing.
+/// is none. Text is encoded to UTF-8 into one reused buffer, so drawing labels allocates nothing even
+/// when their text changes every frame.
 /// </summary>
 internal sealed class TextFont : IDisposable
 {
     private const int AtlasSize = 64;
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private byte[] _utf8 = new byte[256];
     private readonly bool _owned;
 
     public TextFont(Logger log)
@@ -60,14 +61,14 @@ internal sealed class TextFont : IDisposable
         fixed (byte* p = bytes) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
+    // The text as zero-terminated UTF-8, valid until the next call.
     private byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out byte[]? bytes)) return bytes;
-        if (_utf8.Count > 2048) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
     }
 
     private static string? FindSystemFont(Logger log)

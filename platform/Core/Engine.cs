@@ -282,8 +282,12 @@ public sealed class Engine : IDisposable
         {
             if (_systems[i] is IDisposable disposable) disposable.Dispose();
         }
-        _fileSink?.Dispose();
-        _fileSink = null;
+        if (_fileSink != null)
+        {
+            Log.RemoveSink(_fileSink);
+            _fileSink.Dispose();
+            _fileSink = null;
+        }
         if (_current == this) _current = null;
     }
 }

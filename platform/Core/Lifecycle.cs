@@ -16,15 +16,19 @@ internal sealed class Lifecycle
 
     public void CreateAndEnable(Component component)
     {
-        if (!component.Created)
-        {
-            component.Created = true;
-            _engine.Invoke(component, static c => c.RunCreate());
-        }
+        Create(component);
         Enable(component);
     }
 
-    private void Enable(Component component)
+    private void Create(Component component)
+    {
+        if (component.Created) return;
+        component.Created = true;
+        _engine.Invoke(component, static c => c.RunCreate());
+    }
+
+    /// <summary>Runs the enable hook if the component may run and has not been told yet; one not yet started waits for its start hook.</summary>
+    public void Enable(Component component)
     {
         if (component.IsDestroyed || component.EnableNotified || !component.enabled) return;
         SceneObject? owner = component.OwnerOrNull;
@@ -34,7 +38,7 @@ internal sealed class Lifecycle
         _engine.Invoke(component, static c => c.RunEnabled());
     }
 
-    private void Disable(Component component)
+    public void Disable(Component component)
     {
         if (!component.EnableNotified) return;
         component.EnableNotified = false;
@@ -64,10 +68,7 @@ internal sealed class Lifecycle
             List<Component> components = obj.ComponentList;
             for (int c = 0; c < components.Count; c++)
             {
-                Component component = components[c];
-                if (component.Created || component.IsDestroyed || !obj.RunningFlag) continue;
-                component.Created = true;
-                _engine.Invoke(component, static x => x.RunCreate());
+                if (!components[c].IsDestroyed && obj.RunningFlag) Create(components[c]);
             }
         }
         for (int i = 0; i < turningOn.Count; i++)
@@ -96,10 +97,16 @@ internal sealed class Lifecycle
     {
         if (component.IsDestroyed) return;
         Disable(component);
+        Finish(component);
+        _engine.MarkStructureChanged();
+    }
+
+    // The destruction hook, then the component's routines stop and it is gone.
+    private void Finish(Component component)
+    {
         if (component.Created) _engine.Invoke(component, static c => c.RunDestroyed());
         component.StopAllRoutinesInternal();
         component.IsDestroyed = true;
-        _engine.MarkStructureChanged();
     }
 
     public void DestroyObject(SceneObject root)
@@ -120,11 +127,7 @@ internal sealed class Lifecycle
             List<Component> components = subtree[i].ComponentList;
             for (int c = 0; c < components.Count; c++)
             {
-                Component component = components[c];
-                if (component.IsDestroyed) continue;
-                if (component.Created) _engine.Invoke(component, static x => x.RunDestroyed());
-                component.StopAllRoutinesInternal();
-                component.IsDestroyed = true;
+                if (!components[c].IsDestroyed) Finish(components[c]);
             }
             subtree[i].IsDestroyed = true;
         }

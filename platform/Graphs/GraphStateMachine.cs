@@ -32,7 +32,7 @@ public sealed class GraphStateMachine : GraphComponent
     public FlowGraph? GraphOf(string state)
     {
         EnsureBuilt();
-        return _states.Find(s => s.Name == state)?.Graph;
+        return FindState(state)?.Graph;
     }
 
     protected override void OnCreate() => EnsureBuilt();
@@ -60,7 +60,7 @@ public sealed class GraphStateMachine : GraphComponent
     public void SwitchTo(string state)
     {
         EnsureBuilt();
-        if (_states.Find(s => s.Name == state) == null)
+        if (FindState(state) == null)
         {
             Engine.Current.Log.Error($"Graph state machine \"{machine?.Name}\" on \"{Name}\" has no state \"{state}\".");
             return;
@@ -72,7 +72,7 @@ public sealed class GraphStateMachine : GraphComponent
         {
             while (_pending != null)
             {
-                State next = _states.Find(s => s.Name == _pending)!;
+                State next = FindState(_pending)!;
                 _pending = null;
                 if (_current != null) Exit(_current);
                 _current = next;
@@ -130,8 +130,17 @@ public sealed class GraphStateMachine : GraphComponent
         {
             FlowGraph? graph = BuildGraph(definition.Graph, _variables);
             if (graph != null) graph.TransitionTarget = definition.To;
-            _states.Find(s => s.Name == definition.From)!.Outgoing.Add(new Transition(definition.To, graph));
+            FindState(definition.From)!.Outgoing.Add(new Transition(definition.To, graph));
         }
+    }
+
+    private State? FindState(string name)
+    {
+        for (int i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Name == name) return _states[i];
+        }
+        return null;
     }
 
     private sealed class State(string name, FlowGraph? graph)

@@ -45,6 +45,7 @@ public sealed class VariableTable
         int i = IndexOf(name);
         if (i < 0) return default!;
         object? value = _items[i].value;
+        HandOut<T>(name, value);
         if (value is T typed) return typed;
         return GraphValues.TryConvert(value, out T converted) ? converted : default!;
     }
@@ -52,9 +53,19 @@ public sealed class VariableTable
     public bool TryGet<T>(string name, out T value)
     {
         int i = IndexOf(name);
-        if (i >= 0 && GraphValues.TryConvert(_items[i].value, out value)) return true;
+        if (i >= 0)
+        {
+            HandOut<T>(name, _items[i].value);
+            if (GraphValues.TryConvert(_items[i].value, out value)) return true;
+        }
         value = default!;
         return false;
+    }
+
+    // A read as a reference type may return the box itself, which must then never be overwritten.
+    private void HandOut<T>(string name, object? value)
+    {
+        if (!typeof(T).IsValueType && value is ValueType) _ownedBoxes.Remove(name);
     }
 
     /// <summary>Sets a value, adding the variable at the end when it is new.</summary>

@@ -19,8 +19,6 @@ public sealed class InputState
     private readonly bool[] _upForStep = new bool[(int)Key.Count];
     private bool _inPhysicsStep;
     private InputSnapshot _snapshot;
-    private bool _pointerWasHeld;
-    private Vector2 _previousPosition;
     private bool _hasPrevious;
 
     public IInputBackend? Backend { get; set; }
@@ -72,7 +70,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(_held, _previous, _held.Length);
-        _pointerWasHeld = _snapshot.PointerHeld;
+        bool pointerWasHeld = _snapshot.PointerHeld;
         Vector2 oldPosition = _snapshot.PointerPosition;
         _snapshot.Scroll = 0f;
         Backend?.Read(ref _snapshot, _held);
@@ -82,10 +80,9 @@ public sealed class InputState
             if (_held[i]) _downForStep[i] = true;
             else _upForStep[i] = true;
         }
-        PointerDown = _snapshot.PointerHeld && !_pointerWasHeld;
-        PointerUp = !_snapshot.PointerHeld && _pointerWasHeld;
+        PointerDown = _snapshot.PointerHeld && !pointerWasHeld;
+        PointerUp = !_snapshot.PointerHeld && pointerWasHeld;
         PointerDelta = _hasPrevious ? _snapshot.PointerPosition - oldPosition : Vector2.Zero;
-        _previousPosition = oldPosition;
         _hasPrevious = true;
     }
 

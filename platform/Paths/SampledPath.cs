@@ -118,21 +118,30 @@ public sealed class SampledPath
     {
         if (_points.Count == 0) return Vector3.UnitZ;
         Locate(Wrap(distance, end), out int i, out float t);
-        Vector3 d = i + 1 < _points.Count ? VectorMath.Normalized(Vector3.Lerp(_tangents[i], _tangents[i + 1], t)) : _tangents[i];
-        return d == Vector3.Zero ? _tangents[i] : d;
+        return Blend(_tangents, i, t);
     }
 
     public Vector3 GetNormalAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
     {
         if (_points.Count == 0) return VectorMath.Up;
         Locate(Wrap(distance, end), out int i, out float t);
-        Vector3 n = i + 1 < _points.Count ? VectorMath.Normalized(Vector3.Lerp(_normals[i], _normals[i + 1], t)) : _normals[i];
-        return n == Vector3.Zero ? _normals[i] : n;
+        return Blend(_normals, i, t);
     }
 
     /// <summary>Faces along the path with its normal as up.</summary>
-    public Quaternion GetRotationAtDistance(float distance, PathEndMode end = PathEndMode.Loop) =>
-        Angles.LookRotation(GetDirectionAtDistance(distance, end), GetNormalAtDistance(distance, end));
+    public Quaternion GetRotationAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
+    {
+        if (_points.Count == 0) return Angles.LookRotation(Vector3.UnitZ, VectorMath.Up);
+        Locate(Wrap(distance, end), out int i, out float t);
+        return Angles.LookRotation(Blend(_tangents, i, t), Blend(_normals, i, t));
+    }
+
+    // The unit direction between two samples, or the first where the blend cancels out.
+    private static Vector3 Blend(List<Vector3> directions, int i, float t)
+    {
+        Vector3 d = i + 1 < directions.Count ? VectorMath.Normalized(Vector3.Lerp(directions[i], directions[i + 1], t)) : directions[i];
+        return d == Vector3.Zero ? directions[i] : d;
+    }
 
     /// <summary>The distance along the path of the path point nearest to <paramref name="point"/>.</summary>
     public float GetClosestDistanceAlongPath(Vector3 point)

@@ -72,8 +72,9 @@ public sealed class Camera : Component
     /// <summary>Pixel position (x, y) and view depth (z) of a world point on a screen of this size.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
     {
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection(Aspect(width, height)));
-        Vector3 view = Vector3.Transform(world, ViewMatrix);
+        Matrix4x4 viewMatrix = ViewMatrix;
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), viewMatrix * ProjectionMatrix(Aspect(width, height)));
+        Vector3 view = Vector3.Transform(world, viewMatrix);
         float w = float.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height, view.Z);
     }

@@ -42,18 +42,9 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             if (_owner == null || !Created || IsDestroyed) return;
-            if (value && _owner.IsRunning && !EnableNotified)
-            {
-                EnableNotified = true;
-                // A component disabled before its first frame starts once it is enabled again.
-                if (!Started) Engine.Current.Lifecycle.PendingStart.Add(this);
-                OnEnabled();
-            }
-            else if (!value && EnableNotified)
-            {
-                EnableNotified = false;
-                OnDisabled();
-            }
+            Lifecycle lifecycle = Engine.Current.Lifecycle;
+            if (value) lifecycle.Enable(this);
+            else lifecycle.Disable(this);
         }
     }
 

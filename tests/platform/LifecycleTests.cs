@@ -206,6 +206,35 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AFailingEnableOrDisableHookIsLoggedAsItsOwnAndDoesNotReachTheCodeThatSwitchedIt()
+    {
+        using var world = new TestWorld();
+        SwitchThrower thrower = world.Create("switch").Add<SwitchThrower>();
+        world.Tick();
+        thrower.armed = true;
+        thrower.enabled = false;
+        thrower.enabled = true;
+        Assert.True(thrower.enabled);
+        Assert.Contains(world.Errors, e => e.Contains("SwitchThrower") && e.Contains("disable-boom"));
+        Assert.Contains(world.Errors, e => e.Contains("SwitchThrower") && e.Contains("enable-boom"));
+    }
+
+    private sealed class SwitchThrower : Component
+    {
+        public bool armed;
+
+        protected override void OnEnabled()
+        {
+            if (armed) throw new InvalidOperationException("enable-boom");
+        }
+
+        protected override void OnDisabled()
+        {
+            if (armed) throw new InvalidOperationException("disable-boom");
+        }
+    }
+
+    [Fact]
     public void LookupsFindByTypeInterfaceChildrenAndParents()
     {
         using var world = new TestWorld();
