@@ -58,6 +58,11 @@ public sealed class AssetBundle
         {
             throw new ContentException(label, null, null, "corrupt asset bundle: the file ends early", e);
         }
+        catch (FormatException e)
+        {
+            // An entry name's length prefix that is not a number.
+            throw new ContentException(label, null, null, $"corrupt asset bundle: {e.Message}", e);
+        }
         return new AssetBundle(name, assets);
     }
 

@@ -16,12 +16,14 @@ public sealed class CallMember : MemberUnit
     private ControlOutput _exit = null!;
     private MethodInfo? _method;
     private List<MethodInfo>? _candidates;
+    private Type? _candidatesOf;
     private object? _result;
 
     protected override void Define()
     {
         ControlInput enter = ControlInput("enter", Run);
         _exit = ControlOutput("exit");
+        _candidatesOf = null;
         DefineTarget(t => _method = FindMethod(t));
         int count = _method != null && arguments < 0 ? _method.GetParameters().Count(p => !p.HasDefaultValue) : Math.Max(0, arguments);
         _args = new ValueInput<object?>[count];
@@ -33,6 +35,7 @@ public sealed class CallMember : MemberUnit
     private MethodInfo? FindMethod(Type t)
     {
         _candidates = Candidates(t);
+        _candidatesOf = t;
         if (_candidates.Count == 0) return null;
         if (arguments < 0 && _candidates.Count > 1) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
         return _candidates[0];
@@ -79,8 +82,15 @@ public sealed class CallMember : MemberUnit
     private ControlOutput Run(Flow flow)
     {
         object? target = Target(flow);
-        List<MethodInfo> candidates = _method != null ? _candidates! : Candidates(TypeOf(target));
-        if (candidates.Count == 0) throw new InvalidOperationException($"{TypeOf(target).Name} has no method \"{member}\" taking {_args.Length} arguments");
+        Type type = TypeOf(target);
+        if (_candidatesOf != type)
+        {
+            // Looked up on the target's own type: again only when the target's type changes.
+            _candidates = Candidates(type);
+            _candidatesOf = type;
+        }
+        List<MethodInfo> candidates = _candidates!;
+        if (candidates.Count == 0) throw new InvalidOperationException($"{type.Name} has no method \"{member}\" taking {_args.Length} arguments");
         object?[] given = new object?[_args.Length];
         for (int i = 0; i < given.Length; i++) given[i] = _args[i].Read(flow);
         MethodInfo method = candidates.Count == 1 ? candidates[0] : Choose(candidates, given);

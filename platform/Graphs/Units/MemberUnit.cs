@@ -18,6 +18,9 @@ public abstract class MemberUnit : Unit
     public string member = "";
 
     private ValueInput<object?>? _target;
+    private Type? _lookedUpOn;
+    private FieldInfo? _field;
+    private PropertyInfo? _property;
 
     /// <summary>The declaring type, or null when the member is looked up on the target's type.</summary>
     protected Type? DeclaringType { get; private set; }
@@ -27,6 +30,7 @@ public abstract class MemberUnit : Unit
     protected void DefineTarget(Func<Type, MemberInfo?> find)
     {
         if (member.Length == 0) throw new InvalidOperationException("the node needs a \"member\" setting");
+        _lookedUpOn = null;
         if (type.Length > 0)
         {
             DeclaringType = TypeRegistry.Find(type, out string? whyNot) ?? throw new InvalidOperationException($"unknown type: {whyNot}");
@@ -51,6 +55,18 @@ public abstract class MemberUnit : Unit
             if (p.Name == name && p.GetIndexParameters().Length == 0) return p;
         }
         return null;
+    }
+
+    /// <summary>The field and the property named <see cref="member"/> on <paramref name="t"/>, remembered for the last type asked.</summary>
+    protected (FieldInfo? Field, PropertyInfo? Property) FieldAndPropertyOf(Type t)
+    {
+        if (_lookedUpOn != t)
+        {
+            _field = FindField(t, member);
+            _property = FindProperty(t, member);
+            _lookedUpOn = t;
+        }
+        return (_field, _property);
     }
 
     /// <summary>The object the member is used on (null for static members).</summary>

@@ -16,8 +16,9 @@ public sealed class ReadMember : MemberUnit
     {
         object? target = Target(flow);
         Type t = TypeOf(target);
-        if (FindField(t, member) is { } field) return field.GetValue(target);
-        if (FindProperty(t, member) is { CanRead: true } property) return property.GetValue(target);
+        (FieldInfo? field, PropertyInfo? property) = FieldAndPropertyOf(t);
+        if (field != null) return field.GetValue(target);
+        if (property is { CanRead: true }) return property.GetValue(target);
         throw new InvalidOperationException($"{t.Name} has no readable \"{member}\"");
     }
 }

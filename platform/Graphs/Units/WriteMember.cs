@@ -23,8 +23,9 @@ public sealed class WriteMember : MemberUnit
         object? target = Target(flow);
         Type t = TypeOf(target);
         object? value = _value.Read(flow);
-        if (FindField(t, member) is { IsInitOnly: false } field) field.SetValue(target, GraphValues.Convert(value, field.FieldType));
-        else if (FindProperty(t, member) is { CanWrite: true } property) property.SetValue(target, GraphValues.Convert(value, property.PropertyType));
+        (FieldInfo? field, PropertyInfo? property) = FieldAndPropertyOf(t);
+        if (field is { IsInitOnly: false }) field.SetValue(target, GraphValues.Convert(value, field.FieldType));
+        else if (property is { CanWrite: true }) property.SetValue(target, GraphValues.Convert(value, property.PropertyType));
         else throw new InvalidOperationException($"{t.Name} has no writable \"{member}\"");
         return _exit;
     }

@@ -92,6 +92,30 @@ public sealed class FlowGraphTests : IDisposable
     }
 
     [Fact]
+    public void ReadingAndWritingMembersEveryFrameAllocatesNothing()
+    {
+        SceneObject parent = _world.Create("Parent");
+        SceneObject obj = _world.Create("Child", parent);
+        GraphRunner runner = GraphKit.Run(_world, obj, """
+            {
+              "nodes": [
+                { "id": "frame", "type": "FrameEvent" },
+                { "id": "parent", "type": "ReadMember", "settings": { "type": "Transform", "member": "Parent" } },
+                { "id": "keep", "type": "WriteMember", "settings": { "type": "SceneObject", "member": "Name" }, "inputs": { "value": "Child" } },
+                { "id": "note", "type": "WriteVariable", "settings": { "name": "parent" } }
+              ],
+              "edges": [["frame.trigger", "keep.enter"], ["keep.exit", "note.enter"], ["parent.value", "note.value"]]
+            }
+            """);
+        _world.Tick(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Tick(50);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(parent.Transform, runner.Variables!.Get("parent"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void FailingNodeLogsTheGraphAndNodeAndAbortsOnlyThatFlow()
     {
         SceneObject obj = _world.Create("Broken");
