@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paddock.Platform;
+using Tolvar;
 
 namespace Helper;
 
@@ -11,10 +12,10 @@ public static partial class Common
     public static Quaternion V3ToQua(Quaternion self, Vector3 target) => new(target.X, target.Y, target.Z, self.W);
 
     /// <summary>(x, y) when y is not 0, else (x, z).</summary>
-    public static Vector2 V3ToV2(Vector3 position) => position.Y != 0f ? new Vector2(position.X, position.Y) : new Vector2(position.X, position.Z);
+    public static Vector2 V3ToV2(Vector3 position) => position.ToV2YZ();
 
     /// <summary>(x, z).</summary>
-    public static Vector2 V3To2(Vector3 position) => new(position.X, position.Z);
+    public static Vector2 V3To2(Vector3 position) => position.ToV2();
 
     /// <summary>The point <paramref name="distance"/> from start toward end; start when the two are equal.</summary>
     public static Vector3 GetDistancePoint(Vector3 start, Vector3 end, float distance) =>

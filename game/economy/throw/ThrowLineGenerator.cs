@@ -75,7 +75,6 @@ public sealed class ThrowLineGenerator : Component
         _arc[2] = end;
         _curve.SetPoints(_arc, false, PathAxes.xyz);
         _curve.GlobalNormalsAngle = 0f;
-        _curve.IsClosed = false;
         pathCreator!.SetPath(_curve);
     }
 

@@ -55,7 +55,6 @@ public sealed class PathBuilder : Component
             if (point != null && point.SceneObject.IsLive()) _positions.Add(point.Position);
         }
         var curve = new BezierCurve(_positions, isClose, pathSpace) { GlobalNormalsAngle = angle };
-        curve.IsClosed = isClose;
         pathCreator.SetPath(curve);
     }
 }
