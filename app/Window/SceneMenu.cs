@@ -25,6 +25,9 @@ internal sealed class SceneMenu
     private readonly FrameKeys _keys;
     private readonly List<string> _errorLines = new();
     private string? _wrappedError;
+    private readonly List<string> _rowLabels = new();
+    private readonly List<SceneEntry> _labelledEntries = new();
+    private int _labelledPlaying = -2;
 
     public SceneMenu(TextFont font, FrameKeys keys)
     {
@@ -98,6 +101,7 @@ internal sealed class SceneMenu
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 120));
         int count = scenes.BuildList.Count;
         WrapError();
+        LabelRows(scenes);
         Rectangle panel = PanelRect(count);
         Raylib.DrawRectangleRounded(panel, 0.05f, 8, Panel);
         _font.Draw("Scenes", new Vector2(panel.X + 24, panel.Y + 16), 28, Text);
@@ -107,8 +111,7 @@ internal sealed class SceneMenu
             Rectangle row = RowRect(i, count);
             bool over = Raylib.CheckCollisionPointRec(mouse, row);
             Raylib.DrawRectangleRounded(row, 0.2f, 6, over ? RowHover : Row);
-            string active = scenes.ActiveScene.BuildIndex == i && Error == null ? "  (playing)" : string.Empty;
-            _font.Draw($"{i + 1}   {scenes.BuildList[i].Name}{active}", new Vector2(row.X + 14, row.Y + 9), 22, Text);
+            _font.Draw(_rowLabels[i], new Vector2(row.X + 14, row.Y + 9), 22, Text);
         }
         float y = RowRect(count - 1, count).Y + RowHeight + 20;
         if (Error == null)
@@ -127,6 +130,32 @@ internal sealed class SceneMenu
     {
         Vector2 m = _font.Measure(text, size);
         _font.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, Text);
+    }
+
+    // The rows' texts, made again only when the list or the scene playing changes.
+    private void LabelRows(SceneManager scenes)
+    {
+        int playing = Error == null ? scenes.ActiveScene.BuildIndex : -1;
+        if (_labelledPlaying == playing && SameEntries(scenes.BuildList)) return;
+        _labelledPlaying = playing;
+        _rowLabels.Clear();
+        _labelledEntries.Clear();
+        for (int i = 0; i < scenes.BuildList.Count; i++)
+        {
+            SceneEntry entry = scenes.BuildList[i];
+            _labelledEntries.Add(entry);
+            _rowLabels.Add($"{i + 1}   {entry.Name}{(i == playing ? "  (playing)" : string.Empty)}");
+        }
+    }
+
+    private bool SameEntries(IReadOnlyList<SceneEntry> entries)
+    {
+        if (entries.Count != _labelledEntries.Count) return false;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (!ReferenceEquals(entries[i], _labelledEntries[i])) return false;
+        }
+        return true;
     }
 
     // Errors can be long: break them into lines that fit the panel (once per error).

@@ -153,7 +153,7 @@ public sealed class ContentReader
             {
                 Transform? target = obj.Transform.Find(o.Name);
                 if (target == null) throw at.Error($"dangling reference: the template copy has no child \"{o.Name}\"");
-                if (o.Value.TryGetProperty("template", out _)) throw at.Error($"an override of \"{o.Name}\" cannot name a template");
+                if (o.Value.ValueKind == JsonValueKind.Object && o.Value.TryGetProperty("template", out _)) throw at.Error($"an override of \"{o.Name}\" cannot name a template");
                 ApplyObject(target.SceneObject, o.Value, $"{path}/{o.Name}", isCopy: true);
             }
         }

@@ -11,9 +11,7 @@ public sealed class MeshRenderer : Renderer
     public (Vector3 Center, float Radius) WorldBounds()
     {
         Transform t = Transform;
-        Vector3 half = PrimitiveMeshes.HalfExtents(mesh) * Abs(t.LossyScale);
+        Vector3 half = PrimitiveMeshes.HalfExtents(mesh) * Vector3.Abs(t.LossyScale);
         return (t.Position, half.Length());
     }
-
-    private static Vector3 Abs(Vector3 v) => new(float.Abs(v.X), float.Abs(v.Y), float.Abs(v.Z));
 }

@@ -50,12 +50,7 @@ public sealed class SceneManager
     /// <summary>Asks for the scene at this build index; it loads at the end of the frame.</summary>
     public void Load(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= _buildList.Count)
-        {
-            _engine.Log.Error($"No scene at build index {buildIndex} (the build list has {_buildList.Count}); the current scene stays.");
-            return;
-        }
-        _requestedIndex = buildIndex;
+        if (IsInBuildList(buildIndex)) _requestedIndex = buildIndex;
     }
 
     public void Load(string name)
@@ -74,13 +69,16 @@ public sealed class SceneManager
     /// <summary>Loads at once (for the first scene and tools); returns false and keeps the error when building failed.</summary>
     public bool LoadNow(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= _buildList.Count)
-        {
-            _engine.Log.Error($"No scene at build index {buildIndex} (the build list has {_buildList.Count}); the current scene stays.");
-            return false;
-        }
+        if (!IsInBuildList(buildIndex)) return false;
         _requestedIndex = -1;
         return Replace(_buildList[buildIndex], buildIndex);
+    }
+
+    private bool IsInBuildList(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < _buildList.Count) return true;
+        _engine.Log.Error($"No scene at build index {buildIndex} (the build list has {_buildList.Count}); the current scene stays.");
+        return false;
     }
 
     /// <summary>Replaces the active scene with an empty one outside the build list (tests build in it).</summary>

@@ -91,16 +91,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Keeps this object's root alive when another scene is loaded.</summary>
-    public void KeepAcrossSceneLoads()
-    {
-        SceneObject root = Transform.Root.SceneObject;
-        Engine engine = Engine.Current;
-        if (root._scene == engine.Scenes.PersistentScene) return;
-        root._scene?.RemoveRoot(root);
-        root.SetSceneRecursive(engine.Scenes.PersistentScene);
-        engine.Scenes.PersistentScene.AddRoot(root);
-        engine.MarkStructureChanged();
-    }
+    public void KeepAcrossSceneLoads() => Engine.Current.Scenes.PersistentScene.Add(Transform.Root.SceneObject);
 
     // Components ------------------------------------------------------------------------------------------
 
@@ -283,8 +274,6 @@ public sealed class SceneObject : EngineObject
         if (_scene == scene) return;
         SetSceneRecursive(scene);
     }
-
-    internal void HierarchyActivityChanged(bool wasActive) => RefreshRunning();
 
     internal void RefreshRunning() => Engine.Current.Lifecycle.Refresh(this);
 

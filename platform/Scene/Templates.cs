@@ -107,8 +107,10 @@ public static class Templates
                 case null:
                 case string:
                 case ISharedAsset:
+                    return value;
                 case Delegate:
-                    return value is Delegate ? null : value;
+                    // Listeners belong to the original.
+                    return null;
                 case EngineObject or Transform:
                     return map.TryGetValue(value, out object? mapped) ? mapped : value;
             }

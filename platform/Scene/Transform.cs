@@ -205,7 +205,6 @@ public sealed class Transform
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
-        bool wasActive = SceneObject.ActiveInHierarchy;
 
         Scene? oldScene = SceneObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
@@ -240,7 +239,7 @@ public sealed class Transform
         }
         MarkDirty();
         SceneObject.Scene?.MarkStructureChanged();
-        SceneObject.HierarchyActivityChanged(wasActive);
+        SceneObject.RefreshRunning();
     }
 
     public void SetSiblingIndex(int index)

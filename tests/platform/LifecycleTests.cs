@@ -164,6 +164,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ADetachedHierarchyKeptAcrossLoadsStartsRunningInThePersistentScene()
+    {
+        using var world = new TestWorld();
+        Recorder.Calls.Clear();
+        SceneObject root = SceneObject.CreateDetached("root");
+        SceneObject child = SceneObject.CreateDetached("child");
+        child.Transform.SetParent(root.Transform, false);
+        AddRecorder(child, "k");
+
+        child.KeepAcrossSceneLoads();
+        world.Tick();
+
+        Assert.Same(world.Engine.Scenes.PersistentScene, child.Scene);
+        Assert.True(child.IsRunning);
+        Assert.Equal(["k:create", "k:enable", "k:start", "k:frame", "k:late"], Recorder.Calls);
+    }
+
+    [Fact]
     public void ObjectsKeptAcrossLoadsSurvive_UnknownBuildIndexKeepsScene()
     {
         using var world = new TestWorld();

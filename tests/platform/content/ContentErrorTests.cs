@@ -16,6 +16,7 @@ public sealed class ContentErrorTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "scenes", "index.json"), """{ "scenes": ["bad"] }""");
         File.WriteAllText(Path.Combine(_root, "templates", "loop.json"), """{ "name": "Loop", "children": [ { "template": "loop" } ] }""");
         File.WriteAllText(Path.Combine(_root, "templates", "odd.json"), """[1, 2]""");
+        File.WriteAllText(Path.Combine(_root, "templates", "crate.json"), """{ "name": "Crate", "children": [ { "name": "Lid" } ] }""");
         _world.Engine.GetSystem<ContentLibrary>().Root = _root;
     }
 
@@ -41,6 +42,7 @@ public sealed class ContentErrorTests : IDisposable
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "spawn": "nowhere" } } ] } ] }""", ["ContentProbe.spawn", "missing Template \"nowhere\""] },
         { $$"""{ "objects": [ {{Good}}, { "template": "loop" } ] }""", ["templates/loop.json", "instantiates itself"] },
         { $$"""{ "objects": [ {{Good}}, { "template": "odd" } ] }""", ["templates/odd.json", "expected an object, found a list of 2"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "template": "crate", "overrides": { "Lid": 5 } } ] }""", ["object \"Box/Lid\"", "expected an object, found number 5"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "colour": "red" } ] }""", ["object \"Box\"", "unknown key \"colour\""] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "layer": "Sky" } ] }""", ["object \"Box\"", "field layer", "expected a layer name"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "Transform" } ] } ] }""", ["\"Transform\" is not a concrete component type"] },
