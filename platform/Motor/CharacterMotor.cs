@@ -70,6 +70,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
                 ReportBadPlacement("position");
                 return;
             }
+            if (!_inStep) ReadTransformIfMoved();
             _position = value;
             if (!_inStep) WriteTransform();
         }
@@ -81,11 +82,12 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         get => _inStep ? _rotation : Transform.Rotation;
         set
         {
-            if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f)
+            if (!IsUsable(value))
             {
                 ReportBadPlacement("rotation");
                 return;
             }
+            if (!_inStep) ReadTransformIfMoved();
             _rotation = Quaternion.Normalize(value);
             if (!_inStep) WriteTransform();
         }
@@ -192,12 +194,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
 
     private void Step(float dt)
     {
-        Transform t = Transform;
-        if (t.Version != _writtenVersion)
-        {
-            _position = t.Position;
-            _rotation = t.Rotation;
-        }
+        ReadTransformIfMoved();
         ShapeCapsule();
         _world = Engine.Current.GetSystem<PhysicsSystem>().WorldFor(SceneObject);
 
@@ -210,7 +207,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
 
         Quaternion rotation = _rotation;
         _callbacks?.UpdateRotation(ref rotation, dt);
-        if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) && rotation.LengthSquared() > 1e-12f) _rotation = Quaternion.Normalize(rotation);
+        if (IsUsable(rotation)) _rotation = Quaternion.Normalize(rotation);
         else ReportBadPlacement("rotation");
 
         Vector3 velocity = _velocity;
@@ -228,6 +225,17 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         ResolveOverlaps();
         ReportOverlaps();
         _callbacks?.AfterCharacterUpdate(dt);
+    }
+
+    private static bool IsUsable(Quaternion q) => float.IsFinite(q.X + q.Y + q.Z + q.W) && q.LengthSquared() >= 1e-12f;
+
+    // Something else placed the object since the motor last wrote it: start from there.
+    private void ReadTransformIfMoved()
+    {
+        Transform t = Transform;
+        if (t.Version == _writtenVersion) return;
+        _position = t.Position;
+        _rotation = t.Rotation;
     }
 
     private void WriteTransform()

@@ -266,4 +266,24 @@ public sealed class CharacterMotorTests
         Assert.Equal(1, log.Count("exit", "character"));
         Assert.True(c.Transform.Position.X > 4f);
     }
+
+    [Fact]
+    public void PlacingTheMotorOutsideAStepKeepsWhatWasSetOnTheTransformMeanwhile()
+    {
+        using var world = new TestWorld();
+        Floor(world);
+        TestSteering c = Character(world, Vector3.Zero);
+        world.Tick();
+        Quaternion turned = Angles.FromEuler(0f, 90f, 0f);
+
+        c.Transform.Rotation = turned;
+        c.Motor.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(Angles.Angle(turned, c.Transform.Rotation) < 0.01f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), c.Transform.Position);
+
+        c.Transform.Position = new Vector3(2f, 0f, 0f);
+        c.Motor.Rotation = Quaternion.Identity;
+        Assert.Equal(new Vector3(2f, 0f, 0f), c.Transform.Position);
+        Assert.True(Angles.Angle(Quaternion.Identity, c.Transform.Rotation) < 0.01f);
+    }
 }
