@@ -192,12 +192,7 @@ public sealed class Tween
         float t = Duration <= 0f ? 1f : float.Min(1f, (Elapsed - Delay) / Duration);
         Apply(t);
         StepCallback?.Invoke();
-        if (t >= 1f && IsActive)
-        {
-            IsComplete = true;
-            IsActive = false;
-            DoneCallback?.Invoke();
-        }
+        if (t >= 1f && IsActive) Finish();
     }
 
     private void Complete()
@@ -206,6 +201,11 @@ public sealed class Tween
         if (!Begun) Begin();
         Apply(1f);
         StepCallback?.Invoke();
+        Finish();
+    }
+
+    private void Finish()
+    {
         IsComplete = true;
         IsActive = false;
         DoneCallback?.Invoke();
