@@ -15,7 +15,7 @@ public sealed class DoMoveAfterUnit : MoveUnit
     private IEnumerator Run(Flow flow)
     {
         bool running = true;
-        Tween tween = StartMove(flow);
+        Tween tween = StartMove(flow, out _);
         tween.OnDone(() => running = false);
         while (running)
         {

@@ -12,8 +12,7 @@ public sealed class DoMoveAndHideUnit : MoveUnit
 
     private ControlOutput Run(Flow flow)
     {
-        Tween tween = StartMove(flow);
-        Transform moved = resultValue!;
+        Tween tween = StartMove(flow, out Transform moved);
         tween.OnDone(() =>
         {
             if (moved.SceneObject.IsLive()) moved.SceneObject.SetActive(false);

@@ -18,7 +18,7 @@ public abstract class MoveUnit : Unit
     public ValueOutput result = null!;
 
     /// <summary>The transform this node moved last.</summary>
-    protected Transform? resultValue;
+    private Transform? resultValue;
 
     protected sealed override void Define()
     {
@@ -37,15 +37,16 @@ public abstract class MoveUnit : Unit
 
     /// <summary>
     /// Reads "tran" into <see cref="resultValue"/>, then "to" and "duration", then "IsLocal" (connected sources
-    /// see that order), and starts the move with the tween system's default easing.
+    /// see that order), and starts the move of <paramref name="target"/> with the tween system's default easing.
     /// </summary>
-    protected Tween StartMove(Flow flow)
+    protected Tween StartMove(Flow flow, out Transform target)
     {
-        Transform? target = resultValue = tran.Read(flow);
+        Transform? read = resultValue = tran.Read(flow);
         Vector3 destination = to.Read(flow);
         float seconds = duration.Read(flow);
         bool local = IsLocal.Read(flow);
-        if (target == null || target.SceneObject.IsDestroyed) throw new InvalidOperationException("\"tran\" is none: connect the transform to move");
+        if (read == null || read.SceneObject.IsDestroyed) throw new InvalidOperationException("\"tran\" is none: connect the transform to move");
+        target = read;
         return local ? Tween.MoveLocal(target, destination, seconds) : Tween.Move(target, destination, seconds);
     }
 }

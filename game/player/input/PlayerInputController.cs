@@ -97,12 +97,11 @@ public sealed class PlayerInputController : Component
         if (!_mouseDown) return;
         float dx = Input.Axis("Mouse X");
         float dy = Input.Axis("Mouse Y");
-        string word = "";
-        bool horizontal = float.Abs(dx) >= float.Abs(dy);
-        if (dx < 0f && horizontal) { word = "left"; _evtPresent = true; }
-        if (dx > 0f && horizontal) { word = "right"; _evtPresent = true; }
-        if (dy < 0f && !horizontal) { word = "down"; _evtPresent = true; }
-        if (dy > 0f && !horizontal) { word = "up"; _evtPresent = true; }
+        // The larger axis decides; a tie goes to the horizontal one.
+        string word = float.Abs(dx) >= float.Abs(dy)
+            ? dx < 0f ? "left" : dx > 0f ? "right" : ""
+            : dy < 0f ? "down" : "up";
+        if (word.Length > 0) _evtPresent = true;
         if (!_evtPresent || Input.PointerUp) word = "stop";
         if (word.Length > 0 && word != _direction)
         {

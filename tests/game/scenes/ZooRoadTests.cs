@@ -7,28 +7,8 @@ using EventManager = Paddock.Game.EventManager;
 namespace Paddock.Tests.Game.Scenes;
 
 /// <summary>The road of a purchase, played headless in the zoo scene with scripted steering.</summary>
-public sealed class ZooRoadTests : IDisposable
+public sealed class ZooRoadTests : ZooSceneTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly TestWorld _world = new();
-
-    public void Dispose()
-    {
-        EventManager.SpendMoney.RemoveAllListeners();
-        EventManager.ThrowGoldTo.RemoveAllListeners();
-        EventManager.BrokeGold.RemoveAllListeners();
-        _world.Dispose();
-    }
-
-    private void LoadZoo()
-    {
-        SceneContent.RegisterAll(_world.Engine);
-        int zoo = _world.Engine.Scenes.IndexOf("zoo");
-        Assert.Equal(0, zoo);
-        Assert.True(_world.Engine.Scenes.LoadNow(zoo), _world.Engine.Scenes.LastLoadError);
-        _world.Tick(2, Dt);
-    }
-
     private static T Find<T>(string name) where T : Component
     {
         SceneObject? obj = Engine.Current.Scenes.ActiveScene.Find(name);

@@ -1,24 +1,11 @@
 using System.Numerics;
-using Paddock.Game;
 using Paddock.Platform;
-using EventManager = Paddock.Game.EventManager;
 
 namespace Paddock.Tests.Game.Scenes;
 
 /// <summary>Once warm, the zoo scene's frames allocate nothing, standing or walking.</summary>
-public sealed class ZooSteadyFrameTests : IDisposable
+public sealed class ZooSteadyFrameTests : ZooSceneTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly TestWorld _world = new();
-
-    public void Dispose()
-    {
-        EventManager.SpendMoney.RemoveAllListeners();
-        EventManager.ThrowGoldTo.RemoveAllListeners();
-        EventManager.BrokeGold.RemoveAllListeners();
-        _world.Dispose();
-    }
-
     private long AllocatedOver(int frames)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -29,8 +16,7 @@ public sealed class ZooSteadyFrameTests : IDisposable
     [Fact]
     public void StandingAndWalkingFramesAllocateNothing()
     {
-        SceneContent.RegisterAll(_world.Engine);
-        Assert.True(_world.Engine.Scenes.LoadNow(_world.Engine.Scenes.IndexOf("zoo")), _world.Engine.Scenes.LastLoadError);
+        LoadZoo();
         _world.Tick(60, Dt);
         Assert.Empty(_world.Errors);
         Assert.Equal(0, AllocatedOver(120));
