@@ -31,7 +31,7 @@ public static class RenderBench
         {
             Raylib.SetTargetFPS(0);
             using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, LogToConsole = false });
-            Scene scene = engine.Scenes.LoadEmpty("bench");
+            engine.Scenes.LoadEmpty("bench");
             Camera camera = BuildScene();
             using var renderer = new SceneRenderer(engine);
             engine.Render = () => renderer.Draw(engine);

@@ -86,8 +86,6 @@ internal sealed class WorldPainter : IDisposable
         fixed (Matrix4x4* transforms = raylibTransforms) Raylib.DrawMeshInstanced(_meshes[mesh], _shader.Material, transforms, count);
     }
 
-    public LitShader Shader => _shader;
-
     private static void DrawLines(IReadOnlyList<Renderer> renderers, Vector3 eye)
     {
         for (int i = 0; i < renderers.Count; i++)

@@ -25,11 +25,7 @@ public abstract class EventUnit : Unit
 
     private sealed class ArgumentSource(int index) : ITypedValueSource
     {
-        public T Read<T>(Flow flow)
-        {
-            object? value = ReadBoxed(flow);
-            return value is T typed ? typed : GraphValues.Convert<T>(value);
-        }
+        public T Read<T>(Flow flow) => GraphValues.Convert<T>(ReadBoxed(flow));
 
         public object? ReadBoxed(Flow flow) => index < flow.ArgumentArray.Length ? flow.ArgumentArray[index] : null;
     }

@@ -46,7 +46,6 @@ public sealed class VariableTable
         if (i < 0) return default!;
         object? value = _items[i].value;
         HandOut<T>(name, value);
-        if (value is T typed) return typed;
         return GraphValues.TryConvert(value, out T converted) ? converted : default!;
     }
 
