@@ -192,12 +192,7 @@ public sealed class Tween
         float t = Duration <= 0f ? 1f : float.Min(1f, (Elapsed - Delay) / Duration);
         Apply(t);
         StepCallback?.Invoke();
-        if (t >= 1f && IsActive)
-        {
-            IsComplete = true;
-            IsActive = false;
-            DoneCallback?.Invoke();
-        }
+        if (t >= 1f && IsActive) Finish();
     }
 
     private void Complete()
@@ -206,6 +201,11 @@ public sealed class Tween
         if (!Begun) Begin();
         Apply(1f);
         StepCallback?.Invoke();
+        Finish();
+    }
+
+    private void Finish()
+    {
         IsComplete = true;
         IsActive = false;
         DoneCallback?.Invoke();
@@ -267,13 +267,12 @@ public sealed class Tween
 
     private Vector3 ShakeOffset(float t)
     {
+        // From the start through every offset and back to the start (the last offset is zero).
         Vector3[] offsets = ShakeOffsets!;
-        float position = t * (offsets.Length - 1);
-        int index = Math.Min((int)position, offsets.Length - 2);
+        float position = t * offsets.Length;
+        int index = Math.Min((int)position, offsets.Length - 1);
         Vector3 a = index == 0 ? Vector3.Zero : offsets[index - 1];
-        Vector3 b = offsets[index];
-        if (t >= 1f) return Vector3.Zero;
-        return Vector3.Lerp(a, b, position - index);
+        return Vector3.Lerp(a, offsets[index], float.Min(1f, position - index));
     }
 
     private Vector3 Lerp3(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);

@@ -103,4 +103,22 @@ public sealed class TweenTests
         Assert.True(moved);
         Assert.Equal(new Vector3(1, 1, 1), t.LocalPosition);
     }
+
+    [Fact]
+    public void AShakeWithoutFadeEasesBackToTheStartInsteadOfJumping()
+    {
+        using var world = new TestWorld();
+        Transform t = world.Create().Transform;
+        Vector3 previous = t.LocalPosition;
+        float largestStep = 0f;
+        Tween.ShakePosition(t, 1f, 1f, vibrato: 10, fadeOut: false).OnStep(() =>
+        {
+            largestStep = float.Max(largestStep, Vector3.Distance(previous, t.LocalPosition));
+            previous = t.LocalPosition;
+        });
+        world.Tick(110, 0.01f);
+
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+        Assert.InRange(largestStep, 0.01f, 0.5f);
+    }
 }
