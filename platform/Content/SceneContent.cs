@@ -56,20 +56,24 @@ public static class SceneContent
     /// <summary>Forgets loaded assets and loads the active scene again from its files, now; false (with the error kept) when it failed.</summary>
     public static bool ReloadCurrentNow(Engine engine)
     {
-        engine.GetSystem<ContentLibrary>().Clear();
-        int index = engine.Scenes.ActiveScene.BuildIndex;
-        if (index >= 0) return engine.Scenes.LoadNow(index);
-        engine.Log.Warning($"Scene \"{engine.Scenes.ActiveScene.Name}\" is not in the build list; nothing to reload.");
-        return false;
+        int index = ForgetAssetsAndFindCurrent(engine);
+        return index >= 0 && engine.Scenes.LoadNow(index);
     }
 
     /// <summary>Forgets loaded assets and loads the active scene again from its files (at the end of the frame).</summary>
     public static void ReloadCurrent(Engine engine)
     {
+        int index = ForgetAssetsAndFindCurrent(engine);
+        if (index >= 0) engine.Scenes.Load(index);
+    }
+
+    // The active scene's build index, or -1 (with a warning) when it is not in the build list.
+    private static int ForgetAssetsAndFindCurrent(Engine engine)
+    {
         engine.GetSystem<ContentLibrary>().Clear();
         int index = engine.Scenes.ActiveScene.BuildIndex;
-        if (index >= 0) engine.Scenes.Load(index);
-        else engine.Log.Warning($"Scene \"{engine.Scenes.ActiveScene.Name}\" is not in the build list; nothing to reload.");
+        if (index < 0) engine.Log.Warning($"Scene \"{engine.Scenes.ActiveScene.Name}\" is not in the build list; nothing to reload.");
+        return index;
     }
 
     /// <summary>

@@ -182,7 +182,9 @@ internal sealed class ValueReader(ContentReader reader)
         float[] n;
         if (json.ValueKind == JsonValueKind.String)
         {
-            if (!colour || !TryParseHex(json.GetString()!, out n)) throw at.Error($"expected a colour as [r, g, b, a] or \"#RRGGBB[AA]\", found {ContentJson.Describe(json)}");
+            string text = json.GetString()!;
+            if (!colour || !text.StartsWith('#') || !Color.TryParseHex(text, out Color parsed)) throw at.Error($"expected a colour as [r, g, b, a] or \"#RRGGBB[AA]\", found {ContentJson.Describe(json)}");
+            n = [parsed.R, parsed.G, parsed.B, parsed.A];
         }
         else
         {
@@ -205,16 +207,6 @@ internal sealed class ValueReader(ContentReader reader)
             if (end > 1) return name[1..end];
         }
         return name.TrimStart('_');
-    }
-
-    private static bool TryParseHex(string text, out float[] rgba)
-    {
-        rgba = [];
-        if (!text.StartsWith('#') || (text.Length != 7 && text.Length != 9)) return false;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value)) return false;
-        if (text.Length == 7) value = (value << 8) | 0xFF;
-        rgba = [(value >> 24 & 0xFF) / 255f, (value >> 16 & 0xFF) / 255f, (value >> 8 & 0xFF) / 255f, (value & 0xFF) / 255f];
-        return true;
     }
 
     private object ReadAsset(JsonElement json, IAssetKind kind, Type type, ContentLocation at)

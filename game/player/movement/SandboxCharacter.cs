@@ -1,6 +1,5 @@
 using System.Numerics;
 using Paddock.Platform;
-using Paddock.Tools;
 
 namespace Paddock.Game;
 
@@ -11,7 +10,7 @@ namespace Paddock.Game;
 /// </summary>
 public sealed class SandboxCharacter : Component, IEasyCharacterMove
 {
-    public const string FloorName = "Floor";
+    public const string FloorName = PlayerBody.FloorName;
 
     /// <summary>The controller that steers this character.</summary>
     public EasyCharacterController? controller;
@@ -35,6 +34,6 @@ public sealed class SandboxCharacter : Component, IEasyCharacterMove
 
     public void OnGroundHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStability hitStabilityReport)
     {
-        if (hitCollider.SceneObject.Name == FloorName) CameraFollowerCenter.Instance.center = hitCollider.Transform;
+        if (hitCollider.SceneObject.Name == FloorName) PlayerBody.FrameFloor(hitCollider.Transform);
     }
 }
