@@ -6,6 +6,7 @@ public sealed class Clock
     public const float DefaultFixedStep = 0.02f;
 
     private float _timeScale = 1f;
+    private float _fixedStep = DefaultFixedStep;
 
     /// <summary>Seconds of scaled time this frame; inside a physics step, the fixed step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedStep : FrameDelta;
@@ -15,7 +16,11 @@ public sealed class Clock
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float FixedStep { get; set; } = DefaultFixedStep;
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set => _fixedStep = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a finite number of seconds above 0.");
+    }
 
     public float TimeScale
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -43,7 +44,7 @@ public sealed class RigidBody : Component
         {
             if (!VectorMath.IsFinite(value)) return;
             _velocity = value;
-            if (Handle != null && Handle.MotionType == MotionType.Dynamic) Handle.Velocity = value.ToJ();
+            if (IsSimulated) Handle.Velocity = value.ToJ();
         }
     }
 
@@ -55,17 +56,18 @@ public sealed class RigidBody : Component
         {
             if (!VectorMath.IsFinite(value)) return;
             _angularVelocity = value;
-            if (Handle != null && Handle.MotionType == MotionType.Dynamic) Handle.AngularVelocity = value.ToJ();
+            if (IsSimulated) Handle.AngularVelocity = value.ToJ();
         }
     }
 
     /// <summary>Whether the simulation currently moves this body (dynamic and in a world).</summary>
+    [MemberNotNullWhen(true, nameof(Handle))]
     public bool IsSimulated => Handle != null && Handle.MotionType == MotionType.Dynamic;
 
     /// <summary>Adds an instantaneous change of momentum at the centre.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (Handle == null || Handle.MotionType != MotionType.Dynamic || !VectorMath.IsFinite(impulse)) return;
+        if (!IsSimulated || !VectorMath.IsFinite(impulse)) return;
         var j = impulse.ToJ();
         Handle.ApplyImpulse(in j, true);
         _velocity = Handle.Velocity.ToV();
