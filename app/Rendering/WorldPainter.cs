@@ -97,9 +97,10 @@ internal sealed class WorldPainter : IDisposable
             int segments = line.loop ? count : count - 1;
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vector3 a = line.GetWorldPosition(0);
             for (int s = 0; s < segments; s++)
             {
-                Vector3 a = line.GetWorldPosition(s), b = line.GetWorldPosition((s + 1) % count);
+                Vector3 b = line.GetWorldPosition((s + 1) % count);
                 // A ribbon turned toward the eye, so a line reads at its width from anywhere.
                 Vector3 side = VectorMath.Normalized(Vector3.Cross(b - a, eye - (a + b) * 0.5f)) * half;
                 Vertex(a - side);
@@ -108,6 +109,7 @@ internal sealed class WorldPainter : IDisposable
                 Vertex(a - side);
                 Vertex(b + side);
                 Vertex(a + side);
+                a = b;
             }
             Rlgl.End();
         }
