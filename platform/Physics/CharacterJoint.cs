@@ -69,6 +69,10 @@ public sealed class CharacterJoint : Component
         Vector3 point = Transform.TransformPoint(anchor);
         Vector3 twistAxis = VectorMath.Normalized(Transform.TransformDirection(axis));
         if (twistAxis == Vector3.Zero) twistAxis = Transform.Right;
+        // Known before anything is created, so a failure part-way removes what was made.
+        _from = from;
+        _to = to;
+        _world = world;
         try
         {
             _socket = world.Simulation.CreateConstraint<BallSocket>(from, to);
@@ -80,9 +84,6 @@ public sealed class CharacterJoint : Component
             float low = float.Clamp(float.Min(lowTwistLimit, highTwistLimit), -179f, 179f);
             float high = float.Clamp(float.Max(lowTwistLimit, highTwistLimit), -179f, 179f);
             _twist.Initialize(twistAxis.ToJ(), twistAxis.ToJ(), AngularLimit.FromDegree(low, high));
-            _from = from;
-            _to = to;
-            _world = world;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {

@@ -145,13 +145,8 @@ public sealed partial class PhysicsSystem
 
     private static void PlaceBody(RigidBody b)
     {
-        Transform t = b.Transform;
-        Vector3 p = t.Position;
-        Quaternion q = t.Rotation;
-        b.WrittenVersion = t.Version;
-        if (!VectorMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
-        b.Handle!.Position = p.ToJ();
-        b.Handle.Orientation = q.ToJ();
+        b.WrittenVersion = b.Transform.Version;
+        Place(b.Handle!, b.Transform);
     }
 
     private void WriteBack()
@@ -163,7 +158,7 @@ public sealed partial class PhysicsSystem
             if (handle == null || !b.Registered || b.IsDestroyed || handle.MotionType != MotionType.Dynamic) continue;
             Vector3 p = handle.Position.ToV();
             Quaternion q = handle.Orientation.ToQ();
-            if (!VectorMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) continue;
+            if (!IsFinitePose(p, q)) continue;
             Transform t = b.Transform;
             t.SetPositionAndRotation(p, q);
             b.WrittenVersion = t.Version;
@@ -274,7 +269,7 @@ public sealed partial class PhysicsSystem
                 own.Tag = c;
                 own.MotionType = motor ? MotionType.Kinematic : MotionType.Static;
                 s.OwnBody = own;
-                PlaceOwn(own, c.Transform);
+                Place(own, c.Transform);
                 own.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
         }
@@ -321,17 +316,19 @@ public sealed partial class PhysicsSystem
     private static void PlaceOwnBody(Collider c)
     {
         c.State.TransformVersion = c.Transform.Version;
-        PlaceOwn(c.State.OwnBody!, c.Transform);
+        Place(c.State.OwnBody!, c.Transform);
     }
 
-    private static void PlaceOwn(JBody body, Transform t)
+    private static void Place(JBody body, Transform t)
     {
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
-        if (!VectorMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
+        if (!IsFinitePose(p, q)) return;
         body.Position = p.ToJ();
         body.Orientation = q.ToJ();
     }
+
+    private static bool IsFinitePose(Vector3 p, Quaternion q) => VectorMath.IsFinite(p) && float.IsFinite(q.X + q.Y + q.Z + q.W);
 
     /// <summary>Moves a motor's capsule body to where the motor has put it.</summary>
     internal static void PlaceMotorBody(Collider capsule)
@@ -339,7 +336,7 @@ public sealed partial class PhysicsSystem
         JBody? own = capsule.State.OwnBody;
         if (own == null || !own.IsValid || !capsule.State.Motor) return;
         capsule.State.TransformVersion = capsule.Transform.Version;
-        PlaceOwn(own, capsule.Transform);
+        Place(own, capsule.Transform);
     }
 
     // Joints --------------------------------------------------------------------------------------------

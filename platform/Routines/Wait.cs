@@ -28,7 +28,8 @@ public sealed class WaitPhysicsStep : Wait;
 
 public sealed class WaitSeconds(float seconds, bool unscaled = false) : Wait
 {
-    public float Duration { get; } = seconds;
+    // Not a number would never be reached: it waits no time, like a negative length.
+    public float Duration { get; } = float.IsNaN(seconds) ? 0f : seconds;
 
     public bool Unscaled { get; } = unscaled;
 }

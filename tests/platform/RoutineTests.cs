@@ -101,4 +101,24 @@ public sealed class RoutineTests
         Assert.True(r.IsFinished);
         Assert.Empty(runner.Trace);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void AWaitOfNoRealLengthResumesAtTheNextFrame(float seconds)
+    {
+        using var world = new TestWorld();
+        var runner = world.Create().Add<Runner>();
+        runner.StartRoutine(WaitThenMark(runner, seconds));
+        Assert.Empty(runner.Trace);
+        world.Tick();
+        Assert.Equal(["resumed"], runner.Trace);
+    }
+
+    private static IEnumerator WaitThenMark(Runner runner, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        runner.Trace.Add("resumed");
+    }
 }
