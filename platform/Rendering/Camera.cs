@@ -72,11 +72,17 @@ public sealed class Camera : Component
     /// <summary>Pixel position (x, y) and view depth (z) of a world point on a screen of this size.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
     {
-        Matrix4x4 viewMatrix = ViewMatrix;
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), viewMatrix * ProjectionMatrix(Aspect(width, height)));
-        Vector3 view = Vector3.Transform(world, viewMatrix);
+        Matrix4x4 view = ViewMatrix;
+        return ScreenPoint(world, view, view * ProjectionMatrix(Aspect(width, height)), width, height);
+    }
+
+    /// <summary>As <see cref="WorldToScreenPoint(Vector3, int, int)"/>, with the matrices already at hand (for many points a frame).</summary>
+    internal static Vector3 ScreenPoint(Vector3 world, in Matrix4x4 view, in Matrix4x4 viewProjection, int width, int height)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        float depth = Vector3.Transform(world, view).Z;
         float w = float.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
-        return new Vector3((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height, view.Z);
+        return new Vector3((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height, depth);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ScreenWidth, ScreenHeight);

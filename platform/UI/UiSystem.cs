@@ -21,6 +21,7 @@ public sealed class UiSystem : IEngineSystem
     // Per-build context of world-space layout.
     private Camera? _camera;
     private Matrix4x4 _view;
+    private Matrix4x4 _viewProjection;
     private int _width, _height;
 
     public static UiSystem Current => Engine.Current.GetSystem<UiSystem>();
@@ -45,7 +46,11 @@ public sealed class UiSystem : IEngineSystem
         SortCanvases(world.Canvases);
 
         _camera = world.MainCamera;
-        if (_camera != null) _view = _camera.ViewMatrix;
+        if (_camera != null)
+        {
+            _view = _camera.ViewMatrix;
+            _viewProjection = _view * _camera.ProjectionMatrix((float)_width / _height);
+        }
         int worldStart = _items.Count;
         for (int i = 0; i < _sorted.Count; i++)
         {
@@ -229,11 +234,10 @@ public sealed class UiSystem : IEngineSystem
         UiRect? rect = obj.Get<UiRect>();
         if (rect != null && _camera != null)
         {
-            Vector3 pivotWorld = t.Position;
-            float depth = Vector3.Transform(pivotWorld, _view).Z;
+            Vector3 screen = Camera.ScreenPoint(t.Position, _view, _viewProjection, _width, _height);
+            float depth = screen.Z;
             if (depth > _camera.nearClip)
             {
-                Vector3 screen = _camera.WorldToScreenPoint(pivotWorld, _width, _height);
                 float pixelsPerWorld = _camera.orthographic
                     ? _height / (2f * float.Max(1e-4f, _camera.orthographicSize))
                     : _height / (2f * depth * float.Tan(Math.Clamp(_camera.fieldOfView, 0.01f, 179f) * 0.5f * Angles.DegToRad));
