@@ -41,7 +41,7 @@ public sealed class OnScreenJoystick : Component
     private Vector2 _raw;
     private Vector2 _output;
 
-    /// <summary>Whether the overlay is shown (the pointer is held).</summary>
+    /// <summary>Whether the overlay is shown (the pointer is held after a press away from the UI).</summary>
     public bool IsVisible
     {
         get { Refresh(); return _dragging; }

@@ -31,6 +31,14 @@ public sealed class LifecycleTests
         public void Bump() => _runtimeCounter++;
     }
 
+    private static (SceneObject Root, SceneObject Child) DetachedParentAndChild()
+    {
+        SceneObject root = SceneObject.CreateDetached("root");
+        SceneObject child = SceneObject.CreateDetached("child");
+        child.Transform.SetParent(root.Transform, false);
+        return (root, child);
+    }
+
     private static Recorder AddRecorder(SceneObject obj, string label)
     {
         // Set the label before hooks run by adding to a detached object.
@@ -44,9 +52,7 @@ public sealed class LifecycleTests
     {
         using var world = new TestWorld();
         Recorder.Calls.Clear();
-        SceneObject root = SceneObject.CreateDetached("root");
-        SceneObject child = SceneObject.CreateDetached("child");
-        child.Transform.SetParent(root.Transform, false);
+        (SceneObject root, SceneObject child) = DetachedParentAndChild();
         AddRecorder(root, "a");
         AddRecorder(child, "b");
         AddRecorder(root, "c");
@@ -168,9 +174,7 @@ public sealed class LifecycleTests
     {
         using var world = new TestWorld();
         Recorder.Calls.Clear();
-        SceneObject root = SceneObject.CreateDetached("root");
-        SceneObject child = SceneObject.CreateDetached("child");
-        child.Transform.SetParent(root.Transform, false);
+        SceneObject child = DetachedParentAndChild().Child;
         AddRecorder(child, "k");
 
         child.KeepAcrossSceneLoads();
