@@ -12,8 +12,13 @@ public sealed class ChangeScene : Unit
         {
             SceneManager scenes = Engine.Current.Scenes;
             string n = name.Read(flow);
-            if (n.Length > 0) scenes.Load(n);
-            else scenes.Load(index.Read(flow) < 0 ? scenes.ActiveScene.BuildIndex : index.Read(flow));
+            if (n.Length > 0)
+            {
+                scenes.Load(n);
+                return null;
+            }
+            int i = index.Read(flow);
+            scenes.Load(i < 0 ? scenes.ActiveScene.BuildIndex : i);
             return null;
         });
         name = ValueInput("name", "");
