@@ -234,7 +234,7 @@ internal sealed class ValueReader(ContentReader reader)
         foreach (JsonElement item in json.EnumerateArray())
         {
             int index = i++;
-            array.SetValue(Read(item, element, at.WithField($"{at.Field}[{index}]"), from, v => array.SetValue(v, index)), index);
+            array.SetValue(ReadItem(item, element, at.WithField($"{at.Field}[{index}]"), from, v => array.SetValue(v, index)), index);
         }
         return array;
     }
@@ -248,9 +248,18 @@ internal sealed class ValueReader(ContentReader reader)
         foreach (JsonElement item in json.EnumerateArray())
         {
             int index = i++;
-            list.Add(Read(item, element, at.WithField($"{at.Field}[{index}]"), from, v => list[index] = v));
+            list.Add(ReadItem(item, element, at.WithField($"{at.Field}[{index}]"), from, v => list[index] = v));
         }
         return list;
+    }
+
+    // An item of a list is read as a field of its type, except that a record or a nested list is never
+    // null there: what reads the list walks its items (references, assets and untyped values may be none).
+    private object? ReadItem(JsonElement item, Type element, ContentLocation at, SceneObject? from, Action<object?> assignLater)
+    {
+        bool plainData = !element.IsValueType && element != typeof(string) && element != typeof(object) && !IsReference(element) && reader.Library.KindFor(element) == null;
+        if (plainData && item.ValueKind == JsonValueKind.Null) throw at.Error($"expected {Expected(element)}, found null");
+        return Read(item, element, at, from, assignLater);
     }
 
     private object ReadRecord(JsonElement json, Type type, ContentLocation at, SceneObject? from)
