@@ -169,7 +169,8 @@ public sealed class NavigationAgent : Component
 
     internal void Step(float dt)
     {
-        if (_hasDestination && NeedsNewPlan()) Plan();
+        NavigationMesh? mesh = Mesh;
+        if (_hasDestination && NeedsNewPlan(mesh)) Plan();
         if (!HasPath || dt <= 0f)
         {
             if (!HasPath)
@@ -201,7 +202,6 @@ public sealed class NavigationAgent : Component
         Vector3 position = Advance(from, step);
         if (step > 0f)
         {
-            NavigationMesh? mesh = Mesh;
             if (mesh != null && mesh.TryGetHeight(position.X, position.Z, out float height, out _)) position.Y = height;
             Transform.Position = position;
             Remember();
@@ -212,9 +212,8 @@ public sealed class NavigationAgent : Component
         if (turnToMotion) TurnToward(new Vector3(moved.X, 0f, moved.Z), dt);
     }
 
-    private bool NeedsNewPlan()
+    private bool NeedsNewPlan(NavigationMesh? mesh)
     {
-        NavigationMesh? mesh = Mesh;
         if (mesh == null) return false;
         // Reading the mesh's polygon count brings it up to date, so a rebuild is seen this frame.
         _ = mesh.PolygonCount;
