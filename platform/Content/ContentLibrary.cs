@@ -13,6 +13,7 @@ public sealed class ContentLibrary : IEngineSystem
     private readonly Dictionary<(IAssetKind Kind, string Name), object> _assets = new();
     private readonly HashSet<(IAssetKind Kind, string Name)> _loading = new();
     private string? _root;
+    private string? _layersReadFrom;
 
     public ContentLibrary()
     {
@@ -117,6 +118,7 @@ public sealed class ContentLibrary : IEngineSystem
     /// <summary>Reads and parses a JSON file under the root; a missing or malformed file is a <see cref="ContentException"/>.</summary>
     public JsonDocument ReadJson(string relativeFile)
     {
+        if (relativeFile != LayerNames.File) EnsureLayerNames();
         string path = FullPath(relativeFile);
         string text;
         try
@@ -128,6 +130,14 @@ public sealed class ContentLibrary : IEngineSystem
             throw new ContentException(relativeFile, null, null, $"cannot read {path}: {e.Message}", e);
         }
         return ContentJson.Parse(relativeFile, text);
+    }
+
+    /// <summary>Names the layers from this root's layers file, once per root, before anything refers to them by name.</summary>
+    public void EnsureLayerNames()
+    {
+        if (_layersReadFrom == Root) return;
+        _layersReadFrom = Root;
+        if (Exists(LayerNames.File)) LayerNames.Apply(this);
     }
 
     /// <summary>

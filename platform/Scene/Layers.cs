@@ -1,12 +1,13 @@
 namespace Paddock.Platform;
 
-/// <summary>The 32 named layers. Names of unused slots are empty; names can be set by content.</summary>
+/// <summary>
+/// The 32 layers. Slot 0 is "Default"; the others are unnamed until content names them
+/// (content/layers.json, read by the content library before any other file).
+/// </summary>
 public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
-    public const int IgnoreRaycast = 2;
-    public const int UI = 5;
 
     private static readonly string[] Names = CreateDefaultNames();
 
@@ -14,18 +15,7 @@ public static class Layers
     {
         var names = new string[Count];
         Array.Fill(names, string.Empty);
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-        names[6] = "Player";
-        names[7] = "Ground";
-        names[8] = "Item";
-        names[9] = "Animal";
-        names[10] = "Visitor";
-        names[11] = "Obstacle";
-        names[12] = "Trigger";
+        names[Default] = "Default";
         return names;
     }
 
@@ -45,6 +35,7 @@ public static class Layers
     public static void SetName(int layer, string name)
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are numbered 0 to 31.");
+        ArgumentNullException.ThrowIfNull(name);
         Names[layer] = name;
     }
 }

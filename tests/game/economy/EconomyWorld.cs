@@ -23,6 +23,8 @@ internal sealed class EconomyWorld : IDisposable
     public EconomyWorld(int gold = 1000, int gem = 0, int bagLevels = 20)
     {
         World = new TestWorld();
+        // The pads and the player find each other by the content's layer names.
+        ContentLibrary.Current.EnsureLayerNames();
         Manager = World.Create("IdleManager").Add<IdleManager>();
         Manager.totalGold = gold;
         Manager.totalGem = gem;
