@@ -51,6 +51,30 @@ public sealed class CustomEventTests : IDisposable
     }
 
     [Fact]
+    public void HandlerRemovingAnEarlierGraphNeitherSkipsNorRepeatsTheOthers()
+    {
+        SceneObject animal = _world.Create("Animal");
+        var probe = animal.Add<GraphProbe>();
+        GraphRunner first = GraphKit.Run(_world, animal, NoteFirstArgument);
+        GraphKit.Run(_world, animal, """
+            { "nodes": [ { "id": "on", "type": "CustomEventHandler", "settings": { "name": "Feed" } },
+                         { "id": "d", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Drop" } } ],
+              "edges": [ ["on.trigger", "d.enter"] ] }
+            """);
+        GraphKit.Run(_world, animal, NoteFirstArgument);
+        GraphRunner silenced = GraphKit.Run(_world, animal, NoteFirstArgument);
+        GraphKit.Run(_world, animal, NoteFirstArgument);
+        probe.toDestroy = first;
+        probe.toDisable = silenced;
+
+        CustomEvent.Trigger(animal, "Feed", "hay");
+
+        // The first ran before it was removed, the disabled one is skipped at its turn, the rest all run once.
+        Assert.Equal(["hay", "hay", "hay"], probe.notes);
+        Assert.False(first.IsLive());
+    }
+
+    [Fact]
     public void HandlerOfAnEarlierObjectChangesWhatTheNextSees()
     {
         // The enclosure tests the hands again before each animal: handlers run synchronously, so the second

@@ -12,4 +12,22 @@ public sealed class GraphProbe : Component
     public void Note(string text) => notes.Add(text);
 
     public void Add(int amount, int times = 1) => score += amount * times;
+
+    /// <summary>What <see cref="Drop"/> destroys and what it disables.</summary>
+    public Component? toDestroy, toDisable;
+
+    /// <summary>Grows the lists it is given and notes their contents.</summary>
+    public void Stock(List<object> shelf, List<object> crates)
+    {
+        var crate = (List<object>)crates[0];
+        shelf.Add("x");
+        crate.Add("x");
+        notes.Add($"{string.Join(",", shelf)} {string.Join(",", crate)}");
+    }
+
+    public void Drop()
+    {
+        toDestroy?.DestroyNow();
+        if (toDisable != null) toDisable.enabled = false;
+    }
 }
