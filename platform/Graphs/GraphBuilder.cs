@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 
 namespace Paddock.Platform;
@@ -12,14 +13,17 @@ internal static class GraphBuilder
     {
         var graph = new FlowGraph(asset, host, variables);
         var reader = new ContentReader(asset.Library, asset.File);
-        foreach (NodeDefinition definition in asset.Nodes) graph.AddUnit(CreateUnit(graph, definition, reader));
+        var readNow = new List<NodeDefinition>();
+        foreach (NodeDefinition definition in asset.Nodes) graph.AddUnit(CreateUnit(graph, definition, reader, readNow));
         reader.BindReferences();
+        // The literals just read belong to this graph; later graphs copy a pristine version of them.
+        foreach (NodeDefinition definition in readNow) definition.Literals = CopyLiterals(definition.Literals!);
         foreach (EdgeSpec edge in asset.Edges) Connect(graph, asset, edge);
         foreach (Unit unit in graph.Units) unit.Connected();
         return graph;
     }
 
-    private static Unit CreateUnit(FlowGraph graph, NodeDefinition definition, ContentReader reader)
+    private static Unit CreateUnit(FlowGraph graph, NodeDefinition definition, ContentReader reader, List<NodeDefinition> readNow)
     {
         FlowGraphAsset asset = graph.Asset;
         var at = new ContentLocation(asset.File, null, definition.Label);
@@ -36,7 +40,7 @@ internal static class GraphBuilder
         }
         if (definition.Literals != null)
         {
-            foreach ((string key, object? value) in definition.Literals) ((ValueInput)unit.FindPort(key)!).SetLiteral(value);
+            foreach ((string key, object? value) in definition.Literals) ((ValueInput)unit.FindPort(key)!).SetLiteral(CopyLiteral(value));
             return unit;
         }
         var literals = new Dictionary<string, object?>(StringComparer.Ordinal);
@@ -63,7 +67,38 @@ internal static class GraphBuilder
             }
         }
         definition.Literals = literals;
+        readNow.Add(definition);
         return unit;
+    }
+
+    private static Dictionary<string, object?> CopyLiterals(Dictionary<string, object?> literals)
+    {
+        var copy = new Dictionary<string, object?>(literals.Count, StringComparer.Ordinal);
+        foreach ((string key, object? value) in literals) copy[key] = CopyLiteral(value);
+        return copy;
+    }
+
+    // A graph that changes a list or array literal must not change it for every other graph of the asset.
+    // Strings, values and references to objects or assets are shared.
+    private static object? CopyLiteral(object? value)
+    {
+        switch (value)
+        {
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyLiteral(copy.GetValue(i)), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list) copy.Add(CopyLiteral(item));
+                return copy;
+            }
+            default:
+                return value;
+        }
     }
 
     private static void Connect(FlowGraph graph, FlowGraphAsset asset, EdgeSpec edge)

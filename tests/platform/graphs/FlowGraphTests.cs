@@ -233,4 +233,32 @@ public sealed class FlowGraphTests : IDisposable
         Assert.Equal(0.75f, animator.FloatValue("Speed"));
         Assert.Equal(2f, runner.Variables!.Get<float>("level"));
     }
+
+    [Fact]
+    public void EachGraphOfAnAssetHasItsOwnListLiteralsNestedListsIncluded()
+    {
+        FlowGraphAsset asset = GraphKit.Flow(_world, """
+            {
+              "nodes": [
+                { "id": "on", "type": "CustomEventHandler", "settings": { "name": "Stock" } },
+                { "id": "stock", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Stock", "arguments": 2 },
+                  "inputs": { "arg0": ["hay"], "arg1": [["carrot"]] } }
+              ],
+              "edges": [ ["on.trigger", "stock.enter"] ]
+            }
+            """);
+        SceneObject obj = _world.Create("Holder");
+        var probe = obj.Add<GraphProbe>();
+        obj.Add<GraphRunner>().graph = asset;
+        obj.Add<GraphRunner>().graph = asset;
+        _world.Tick();
+        CustomEvent.Trigger(obj, "Stock");
+        obj.Add<GraphRunner>().graph = asset;
+        _world.Tick();
+        CustomEvent.Trigger(obj, "Stock");
+
+        Assert.Empty(_world.Errors);
+        // Each graph grows only its own list and the list inside it, and a graph built later starts from the file's.
+        Assert.Equal(["hay,x carrot,x", "hay,x carrot,x", "hay,x,x carrot,x,x", "hay,x,x carrot,x,x", "hay,x carrot,x"], probe.notes);
+    }
 }
