@@ -109,11 +109,12 @@ public sealed class GraphStateMachine : GraphComponent
         for (int i = 0; i < state.Outgoing.Count && _current == state; i++) state.Outgoing[i].Graph?.Raise(GraphEventKind.EnterState);
     }
 
+    // Exit runs first so that whatever its handlers start is stopped with the rest of the state.
     private void Exit(State state)
     {
+        state.Graph?.Raise(GraphEventKind.ExitState);
         state.Graph?.StopRoutines();
         foreach (Transition t in state.Outgoing) t.Graph?.StopRoutines();
-        state.Graph?.Raise(GraphEventKind.ExitState);
     }
 
     private void EnsureBuilt()

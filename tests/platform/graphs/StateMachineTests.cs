@@ -21,9 +21,14 @@ public sealed class StateMachineTests : IDisposable
                 { "id": "bye", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "exit Idle" } },
                 { "id": "start", "type": "StartEvent" },
                 { "id": "wait", "type": "Delay", "inputs": { "seconds": 1 } },
-                { "id": "late", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "Idle waited" } }
+                { "id": "late", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "Idle waited" } },
+                { "id": "linger", "type": "Delay", "inputs": { "seconds": 0.5 } },
+                { "id": "lingered", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" }, "inputs": { "arg0": "Idle lingered" } }
               ],
-              "edges": [ ["enter.trigger", "note.enter"], ["exit.trigger", "bye.enter"], ["start.trigger", "wait.enter"], ["wait.exit", "late.enter"] ]
+              "edges": [
+                ["enter.trigger", "note.enter"], ["exit.trigger", "bye.enter"], ["start.trigger", "wait.enter"], ["wait.exit", "late.enter"],
+                ["bye.exit", "linger.enter"], ["linger.exit", "lingered.enter"]
+              ]
             },
             {
               "name": "Walk",
@@ -69,9 +74,10 @@ public sealed class StateMachineTests : IDisposable
         CustomEvent.Trigger(visitor, "GoTo", "pond");
         Assert.Equal("enter Walk,pond", string.Join(",", probe.notes.Skip(2)));
 
-        // Idle's one-second wait was stopped when it was left.
+        // Idle's one-second wait was stopped when it was left, and so was the wait its exit started.
         _world.TickSeconds(1.5f);
         Assert.DoesNotContain("Idle waited", probe.notes);
+        Assert.DoesNotContain("Idle lingered", probe.notes);
 
         CustomEvent.Trigger(visitor, "Stop");
         Assert.Equal("Idle", machine.CurrentState);
