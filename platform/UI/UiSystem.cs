@@ -18,6 +18,11 @@ public sealed class UiSystem : IEngineSystem
     private int _builtWidth, _builtHeight;
     private Component? _pressed;
 
+    // What this frame's press hit, found once on first need so every reader in the frame agrees.
+    private int _pressFrame = -1;
+    private bool _pressOnUi;
+    private Component? _pressTarget;
+
     // Per-build context of world-space layout.
     private Camera? _camera;
     private Matrix4x4 _view;
@@ -30,7 +35,15 @@ public sealed class UiSystem : IEngineSystem
     public IReadOnlyList<UiDrawItem> Items => _items;
 
     /// <summary>Whether the pointer went down on a UI element this frame (world input should ignore that press).</summary>
-    public bool PointerDownOnUi { get; private set; }
+    /// <remarks>Valid for the whole frame, from its first hook on, not only after this system's frame step.</remarks>
+    public bool PointerDownOnUi
+    {
+        get
+        {
+            ReadPress();
+            return _pressOnUi;
+        }
+    }
 
     /// <summary>Lays out every enabled canvas for a screen of this size.</summary>
     public void Layout(int width, int height)
@@ -138,16 +151,11 @@ public sealed class UiSystem : IEngineSystem
 
     private void HandlePointer(InputState input)
     {
-        PointerDownOnUi = false;
-        if (!input.PointerDown && !input.PointerUp) return;
-        EnsureLayout(force: true);
-        if (input.PointerDown)
-        {
-            _pressed = TargetAt(input.PointerPosition, out bool overUi);
-            PointerDownOnUi = overUi;
-        }
+        ReadPress();
+        if (input.PointerDown) _pressed = _pressTarget;
         if (input.PointerUp)
         {
+            EnsureLayout(force: true);
             Component? released = TargetAt(input.PointerPosition, out _);
             Component? pressed = _pressed;
             _pressed = null;
@@ -155,6 +163,18 @@ public sealed class UiSystem : IEngineSystem
             if (pressed is UiButton button) button.Click();
             else if (pressed is UiToggle toggle) toggle.Click();
         }
+    }
+
+    private void ReadPress()
+    {
+        Engine engine = Engine.Current;
+        if (_pressFrame == engine.Clock.FrameCount) return;
+        _pressFrame = engine.Clock.FrameCount;
+        _pressOnUi = false;
+        _pressTarget = null;
+        if (!engine.Input.PointerDown) return;
+        EnsureLayout(force: true);
+        _pressTarget = TargetAt(engine.Input.PointerPosition, out _pressOnUi);
     }
 
     // The button or toggle that owns the topmost hit element, if it may be pressed.
@@ -303,5 +323,9 @@ public sealed class UiSystem : IEngineSystem
         return new RectangleF(min.X, min.Y, size.X, size.Y);
     }
 
-    void IEngineSystem.SceneUnloading(Scene scene) => _pressed = null;
+    void IEngineSystem.SceneUnloading(Scene scene)
+    {
+        _pressed = null;
+        _pressTarget = null;
+    }
 }

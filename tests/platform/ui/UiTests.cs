@@ -193,4 +193,23 @@ public sealed class UiTests
         Assert.Equal(new Vector2(640, 360), n.Center);
         Assert.Equal(n.Width, 2f * f.Width, 2);
     }
+
+    [Fact]
+    public void FrameHooksSeeWhetherThisFramesPressLandedOnTheUi()
+    {
+        using var world = new TestWorld();
+        Canvas canvas = ScreenCanvas(world);
+        Panel(world, canvas.SceneObject, "panel", new Vector2(0, 0), new Vector2(50, 50), new Vector2(40, 40));
+        var watcher = world.Create("watcher").Add<PressWatcher>();
+        world.Tick();
+        world.Input.PressPointer(new Vector2(50, 50));
+        world.Tick();
+        world.Tick();
+        world.Input.ReleasePointer();
+        world.Tick();
+        world.Input.PressPointer(new Vector2(300, 300));
+        world.Tick();
+        Assert.False(UiSystem.Current.PointerDownOnUi);
+        Assert.Equal(new[] { false, true, false, false, false }, watcher.seen);
+    }
 }
