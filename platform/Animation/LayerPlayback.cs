@@ -52,6 +52,7 @@ internal sealed class LayerPlayback
 
     public void Advance(float dt, float[] values)
     {
+        float before = CurrentTime;
         CurrentTime += Rate(Definition.States[Current], values) * dt;
         if (Next >= 0)
         {
@@ -61,7 +62,7 @@ internal sealed class LayerPlayback
             if (_elapsed >= _duration - 1e-5f) Finish();
             return;
         }
-        TryStart(values);
+        TryStart(before, values);
     }
 
     public void Sample(AnimatorPose pose, float[] values)
@@ -76,7 +77,7 @@ internal sealed class LayerPlayback
         SampleState(pose, Definition.States[Next], NextTime, w, values);
     }
 
-    private void TryStart(float[] values)
+    private void TryStart(float before, float[] values)
     {
         IReadOnlyList<AnimatorTransition> transitions = Definition.Transitions;
         for (int pass = 0; pass < 2; pass++)
@@ -88,7 +89,7 @@ internal sealed class LayerPlayback
                 bool fromAny = t.From < 0;
                 if (fromAny != (pass == 0)) continue;
                 if (fromAny ? t.To == Current : t.From != Current) continue;
-                if (t.ExitTime is { } exit && CurrentTime < exit - 1e-5f) continue;
+                if (t.ExitTime is { } exit && !ExitReached(exit, before, CurrentTime)) continue;
                 if (!ConditionsHold(t, values)) continue;
                 Start(t, values);
                 return;
@@ -96,7 +97,20 @@ internal sealed class LayerPlayback
         }
     }
 
-    private bool ConditionsHold(AnimatorTransition t, float[] values)
+    // An exit time below 1 is a point in every play, met when this update reaches it; from 1 on it counts
+    // the whole normalized time, so 1.5 is met once, halfway through the second play.
+    private static bool ExitReached(float exit, float before, float now)
+    {
+        // A small tolerance so that summed frame times meet the point they add up to.
+        const float Tolerance = 1e-5f;
+        if (exit >= 1f) return now >= exit - Tolerance;
+        return PointsReached(exit, now + Tolerance) > PointsReached(exit, before + Tolerance);
+    }
+
+    // How many of the points exit, 1 + exit, 2 + exit ... lie at or below time.
+    private static float PointsReached(float exit, float time) => time < exit ? 0f : float.Floor(time - exit) + 1f;
+
+        private bool ConditionsHold(AnimatorTransition t, float[] values)
     {
         for (int i = 0; i < t.Conditions.Count; i++)
         {

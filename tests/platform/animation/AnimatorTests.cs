@@ -104,6 +104,32 @@ public sealed class AnimatorTests : IDisposable
         Assert.Contains("no parameter Nope", warnings[1]);
     }
 
+    // A state without a clip plays one normalized unit per second, so seconds read as normalized time.
+    [Theory]
+    [InlineData(0.5f, 0f, 0.45f, 0.55f)]
+    [InlineData(0.5f, 1.7f, 2.45f, 2.55f)]
+    [InlineData(0.5f, 1.3f, 1.45f, 1.55f)]
+    [InlineData(1.5f, 0.2f, 1.45f, 1.55f)]
+    public void ExitTimeBelowOneIsMetEachLoopAndFromOneOnByTheTotalTime(float exitTime, float goAt, float stillFirstAt, float switchedBy)
+    {
+        string root = Path.Combine(_world.Folder, "content");
+        Directory.CreateDirectory(Path.Combine(root, "animators"));
+        File.WriteAllText(Path.Combine(root, "animators", "timed.json"), $$"""
+            { "parameters": [ { "name": "Go", "type": "Bool" } ],
+              "layers": [ { "states": [ { "name": "A" }, { "name": "B" } ],
+                "transitions": [ { "from": "A", "to": "B", "exitTime": {{exitTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "conditions": [ { "parameter": "Go" } ], "duration": 0 } ] } ] }
+            """);
+        ContentLibrary library = _world.Engine.GetSystem<ContentLibrary>();
+        library.Root = root;
+        _animator.controller = library.Get<AnimatorController>("timed");
+        Run(goAt);
+        _animator.SetBoolValue("Go", true);
+        Run(stillFirstAt - goAt);
+        Assert.Equal("A", _animator.StateOn(0).Name);
+        Run(switchedBy - stillFirstAt);
+        Assert.Equal("B", _animator.StateOn(0).Name);
+    }
+
     public static TheoryData<string, string> BadControllers => new()
     {
         { """{ "layers": [ { "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B", "exitTime": 1 } ] } ] }""", "layers[0].transitions[0].to: dangling reference: no state \"B\"" },
