@@ -1,11 +1,11 @@
 namespace Paddock.App;
 
-/// <summary>The app's command line: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH.</summary>
-public sealed record CommandLine(string? Scene, bool Headless, int? Frames, string? ScreenshotPath, string? SettingsPath, bool Bench)
+/// <summary>The app's command line: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR.</summary>
+public sealed record CommandLine(string? Scene, bool Headless, int? Frames, string? ScreenshotPath, string? SettingsPath, bool Bench, string? ContentRoot = null)
 {
     public static CommandLine Parse(string[] args)
     {
-        string? scene = null, screenshot = null, settings = null;
+        string? scene = null, screenshot = null, settings = null, content = null;
         int? frames = null;
         bool headless = false, bench = false;
         for (int i = 0; i < args.Length; i++)
@@ -18,15 +18,16 @@ public sealed record CommandLine(string? Scene, bool Headless, int? Frames, stri
                 case "--scene": scene = Value(args, ref i, arg); break;
                 case "--screenshot": screenshot = Value(args, ref i, arg); break;
                 case "--settings": settings = Value(args, ref i, arg); break;
+                case "--content": content = Value(args, ref i, arg); break;
                 case "--frames":
                     string text = Value(args, ref i, arg);
                     if (!int.TryParse(text, out int n) || n < 0) throw new ArgumentException($"--frames needs a whole number of 0 or more, not \"{text}\".");
                     frames = n;
                     break;
-                default: throw new ArgumentException($"Unknown option \"{arg}\". Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --bench.");
+                default: throw new ArgumentException($"Unknown option \"{arg}\". Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --bench.");
             }
         }
-        return new CommandLine(scene, headless, frames, screenshot, settings, bench);
+        return new CommandLine(scene, headless, frames, screenshot, settings, bench, content);
     }
 
     private static string Value(string[] args, ref int i, string option)

@@ -132,7 +132,8 @@ public sealed class ContentLibrary : IEngineSystem
 
     public static string FileOf(IAssetKind kind, string name) => $"{kind.Folder}/{name}{kind.Extension}";
 
-    public string FullPath(string relativeFile) => Path.Combine(Root, relativeFile.Replace('/', Path.DirectorySeparatorChar));
+    /// <summary>The full path of a file under the root; throws <see cref="ContentException"/> when the name would leave it (see <see cref="ContentPaths"/>).</summary>
+    public string FullPath(string relativeFile) => ContentPaths.Resolve(Root, relativeFile, relativeFile);
 
     public bool Exists(string relativeFile) => File.Exists(FullPath(relativeFile));
 
@@ -162,16 +163,8 @@ public sealed class ContentLibrary : IEngineSystem
     }
 
     /// <summary>
-    /// The "content" folder with a scene index nearest above the working folder (the source tree, so edits show
-    /// on reload), else the copy beside the program.
+    /// The "content" folder beside the program. Never a folder found from the working folder: running the game
+    /// from a folder that holds someone's files must not load them.
     /// </summary>
-    public static string FindDefaultRoot()
-    {
-        for (DirectoryInfo? dir = new(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "index.json"))) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    public static string FindDefaultRoot() => Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -120,6 +120,7 @@ public sealed class ContentReader
 
     private Template LoadTemplate(string name, ContentLocation where)
     {
+        ContentPaths.CheckName(name, where);
         IAssetKind kind = Library.KindFor(typeof(Template))!;
         if (!Library.IsLoaded(kind, name) && !Library.Exists(ContentLibrary.FileOf(kind, name)))
         {

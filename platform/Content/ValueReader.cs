@@ -199,6 +199,7 @@ internal sealed class ValueReader(ContentReader reader)
     {
         if (json.ValueKind != JsonValueKind.String) throw at.Error($"expected the name of a {type.Name} in {kind.Folder}/, found {ContentJson.Describe(json)}");
         string name = json.GetString()!;
+        ContentPaths.CheckName(name, at);
         object asset;
         try
         {
