@@ -57,6 +57,7 @@ public sealed class Clock
 }
 
 /// <summary>Shortcuts to the current engine's clock.</summary>
+[OpenToContent]
 public static class GameTime
 {
     private static Clock Clock => Engine.Current.Clock;
