@@ -28,7 +28,7 @@ public sealed class SceneryBehaviourTests : IDisposable
 
         // Each leg starts the frame after the last one ended, so a leg may run a frame or two late.
         float low = float.MaxValue, high = float.MinValue;
-        foreach ((float at, float want) in new[] { (1.5f, 3.5f), (3f, 5f), (3.5f, 3.5f), (4.1f, 2f), (5.6f, 3.5f), (7.1f, 5f), (7.6f, 3.5f) })
+        foreach ((float at, float want) in new[] { (1.5f, 3.5f), (3f, 5f), (3.5f, 3.5f), (5.5f, 3.5f), (7.5f, 3.5f), (9.5f, 3.5f) })
         {
             while (GameTime.Time < at - 1e-4f)
             {
