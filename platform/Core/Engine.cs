@@ -36,7 +36,7 @@ public sealed class Engine : IDisposable
         Random = options.RandomSeed is int seed ? new EngineRandom(seed) : new EngineRandom();
         Settings = new Settings(options.SettingsPath ?? Settings.DefaultPath(), Log);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenScheduler();
+        Tweens = new TweenScheduler(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Scenes.Unloading += scene =>
