@@ -15,7 +15,7 @@ public static class BenchModes
 
     public static int Run(CommandLine options) => options.Bench switch
     {
-        Startup => StartupBench.Run(),
+        Startup => StartupBench.Run(options),
         BareWindow => StartupBench.RunBareWindow(),
         _ => RenderBench.Run(options),
     };

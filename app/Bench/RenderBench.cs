@@ -64,7 +64,7 @@ public static class RenderBench
     }
 
     private static Engine NewEngine(CommandLine options) =>
-        new(new EngineOptions { SettingsPath = options.SettingsPath, LogToConsole = false, RandomSeed = 1 });
+        new(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, LogToConsole = false, RandomSeed = 1 });
 
     // Alternating rounds of the bare loop and the engine's frame at one window size; true when within the goal.
     private static bool Compare(Engine engine, string what, int width, int height, double goal)

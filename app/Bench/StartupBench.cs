@@ -12,10 +12,10 @@ public static class StartupBench
 {
     private const int Runs = 7;
 
-    public static int Run()
+    public static int Run(CommandLine options)
     {
         string settings = Path.Combine(Path.GetTempPath(), $"paddock-startup-{Environment.ProcessId}.json");
-        string[] game = ["--frames", "1", "--settings", settings];
+        string[] game = options.ContentRoot == null ? ["--frames", "1", "--settings", settings] : ["--frames", "1", "--settings", settings, "--content", options.ContentRoot];
         string[] bare = ["--bench", BenchModes.BareWindow];
         // One run of each first, so both start with the files in the disk cache.
         if (Time(bare) < 0 || Time(game) < 0) return 3;
