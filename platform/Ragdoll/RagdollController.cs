@@ -95,10 +95,10 @@ public sealed class RagdollController : Component
         if (_tilt < LyingAngle)
         {
             float height = float.Max(0.1f, fallHeight);
-            _tiltSpeed += Gravity / height * float.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
+            _tiltSpeed += Gravity / height * ScalarMath.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
             _tilt = float.Min(LyingAngle, _tilt + _tiltSpeed * dt);
         }
-        figure!.LocalRotation = _figureRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tilt * Angles.DegToRad);
+        figure!.LocalRotation = QuaternionMath.Multiply(_figureRest, QuaternionMath.FromAxisAngle(VectorMath.Right, _tilt * Angles.DegToRad));
         figure.LocalPosition = _figurePositionRest;
         // The slack share grows with time since death, measured from whatever pose the limbs have this
         // frame, so an animation still playing on them cannot hold them up.
@@ -108,7 +108,7 @@ public sealed class RagdollController : Component
         {
             Transform limb = limbs[i];
             if (limb == null || !limb.SceneObject.IsLive()) continue;
-            limb.LocalRotation = Quaternion.Slerp(limb.LocalRotation, Quaternion.Identity, slack);
+            limb.LocalRotation = QuaternionMath.Slerp(limb.LocalRotation, Quaternion.Identity, slack);
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class RagdollController : Component
         _recover += dt;
         float share = settleTime <= 0f ? 1f : float.Min(1f, _recover / settleTime);
         _tilt = share >= 1f ? 0f : _tilt * (1f - share);
-        figure!.LocalRotation = _tilt <= 0f ? _figureRest : Quaternion.Slerp(figure.LocalRotation, _figureRest, share);
+        figure!.LocalRotation = _tilt <= 0f ? _figureRest : QuaternionMath.Slerp(figure.LocalRotation, _figureRest, share);
         if (_tilt <= 0f) ApplyRest();
     }
 
