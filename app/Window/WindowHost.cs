@@ -39,7 +39,7 @@ public static class WindowHost
         Raylib.SetWindowMinSize(320, 240);
         var keys = new FrameKeys();
         var input = new RaylibInput(keys);
-        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, Input = input });
+        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, Input = input });
         engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(engine);
         using var renderer = new SceneRenderer(engine);

@@ -8,6 +8,7 @@ namespace Paddock.Platform;
 /// bits. The runtime's own vector methods take fused multiply-add or vector paths chosen by the
 /// processor, which round differently; the JIT never fuses separate float multiplies and adds.
 /// </summary>
+[OpenToContent]
 public static class VectorMath
 {
     public const float EqualitySquared = 1e-10f;
