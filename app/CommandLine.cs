@@ -1,31 +1,48 @@
 namespace Paddock.App;
 
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
-public sealed record CommandLine(string? Scene, bool Headless, int? Frames, string? ScreenshotPath, string? SettingsPath, bool Bench, int? Fps)
+public sealed record CommandLine
 {
-    public const string Usage = "Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --fps N, --bench.";
+    public const string Usage = "Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --bench.";
+
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? SettingsPath { get; init; }
+
+    public bool Bench { get; init; }
+
+    /// <summary>The content folder; null means the default one.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The window's frame cap from --fps N (0 = uncapped); null leaves it to the other rules.</summary>
+    public int? Fps { get; init; }
 
     public static CommandLine Parse(string[] args)
     {
-        string? scene = null, screenshot = null, settings = null;
-        int? frames = null, fps = null;
-        bool headless = false, bench = false;
+        var line = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            switch (arg)
+            line = arg switch
             {
-                case "--headless": headless = true; break;
-                case "--bench": bench = true; break;
-                case "--scene": scene = Value(args, ref i, arg); break;
-                case "--screenshot": screenshot = ScreenshotFile.Check(Value(args, ref i, arg)); break;
-                case "--settings": settings = Value(args, ref i, arg); break;
-                case "--frames": frames = WholeNumber(args, ref i, arg); break;
-                case "--fps": fps = WholeNumber(args, ref i, arg); break;
-                default: throw new ArgumentException($"Unknown option \"{arg}\". {Usage}");
-            }
+                "--headless" => line with { Headless = true },
+                "--bench" => line with { Bench = true },
+                "--scene" => line with { Scene = Value(args, ref i, arg) },
+                "--screenshot" => line with { ScreenshotPath = ScreenshotFile.Check(Value(args, ref i, arg)) },
+                "--settings" => line with { SettingsPath = Value(args, ref i, arg) },
+                "--content" => line with { ContentRoot = Value(args, ref i, arg) },
+                "--frames" => line with { Frames = WholeNumber(args, ref i, arg) },
+                "--fps" => line with { Fps = WholeNumber(args, ref i, arg) },
+                _ => throw new ArgumentException($"Unknown option \"{arg}\". {Usage}"),
+            };
         }
-        return new CommandLine(scene, headless, frames, screenshot, settings, bench, fps);
+        return line;
     }
 
     private static string Value(string[] args, ref int i, string option)

@@ -7,7 +7,7 @@ public static class HeadlessHost
 {
     public static int Run(CommandLine options)
     {
-        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath });
+        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot });
         SceneCatalog.Register(engine);
         int index = options.Scene == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(options.Scene);
         if (index < 0)

@@ -30,7 +30,7 @@ public static class RenderBench
         try
         {
             Raylib.SetTargetFPS(0);
-            using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, LogToConsole = false });
+            using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, LogToConsole = false });
             engine.Scenes.LoadEmpty("bench");
             Camera camera = BuildScene();
             using var renderer = new SceneRenderer(engine);

@@ -42,7 +42,7 @@ public static class WindowHost
         var keys = new WindowInput();
         var pacer = new FramePacer();
         var input = new RaylibInput(keys);
-        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, Input = input });
+        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, Input = input });
         engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(engine);
         using var renderer = new SceneRenderer(engine);

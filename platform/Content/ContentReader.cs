@@ -14,6 +14,9 @@ namespace Paddock.Platform;
 /// </remarks>
 public sealed class ContentReader
 {
+    /// <summary>How many levels an object file's hierarchy may have, template copies included.</summary>
+    public const int MaxHierarchyDepth = 128;
+
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "transform", "components", "children", "template", "overrides"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
@@ -40,6 +43,7 @@ public sealed class ContentReader
     public SceneObject ReadRoot(JsonElement json)
     {
         SceneObject root = ReadObject(json, null, string.Empty);
+        CheckDepth(root);
         _roots.Add(root);
         return root;
     }
@@ -49,6 +53,26 @@ public sealed class ContentReader
     {
         _roots.Add(root);
         ApplyObject(root, json, ObjectName(json, root.Name, string.Empty), isCopy: false);
+        CheckDepth(root);
+    }
+
+    // Copying, lifecycle hooks and transforms walk hierarchies by recursion: an over-deep one would overflow the stack.
+    private void CheckDepth(SceneObject root)
+    {
+        var pending = new Stack<(Transform At, int Depth)>();
+        pending.Push((root.Transform, 1));
+        while (pending.Count > 0)
+        {
+            (Transform at, int depth) = pending.Pop();
+            if (depth > MaxHierarchyDepth)
+            {
+                var names = new List<string>();
+                for (Transform? t = at; t != null && names.Count < 4; t = t.Parent) names.Add(t.SceneObject.Name);
+                names.Reverse();
+                throw new ContentLocation(File, root.Name, null).Error($"the hierarchy is more than {MaxHierarchyDepth} levels deep (at .../{string.Join("/", names)})");
+            }
+            foreach (Transform child in at.Children) pending.Push((child, depth + 1));
+        }
     }
 
     /// <summary>Binds every reference read so far to the objects of this file.</summary>
@@ -96,6 +120,7 @@ public sealed class ContentReader
 
     private Template LoadTemplate(string name, ContentLocation where)
     {
+        ContentPaths.CheckName(name, where);
         IAssetKind kind = Library.KindFor(typeof(Template))!;
         if (!Library.IsLoaded(kind, name) && !Library.Exists(ContentLibrary.FileOf(kind, name)))
         {

@@ -13,20 +13,6 @@ namespace Paddock.Platform;
 /// </summary>
 internal sealed class ValueReader(ContentReader reader)
 {
-    private static readonly Dictionary<string, Type> BuiltInTypes = new(StringComparer.Ordinal)
-    {
-        ["float"] = typeof(float),
-        ["int"] = typeof(int),
-        ["bool"] = typeof(bool),
-        ["string"] = typeof(string),
-        ["double"] = typeof(double),
-        ["long"] = typeof(long),
-        ["Vector2"] = typeof(Vector2),
-        ["Vector3"] = typeof(Vector3),
-        ["Vector4"] = typeof(Vector4),
-        ["Quaternion"] = typeof(Quaternion),
-    };
-
     /// <summary>Binds the authored fields named in <paramref name="fields"/> onto <paramref name="target"/>.</summary>
     public void BindFields(object target, JsonElement fields, ContentLocation where, SceneObject? from)
     {
@@ -213,6 +199,7 @@ internal sealed class ValueReader(ContentReader reader)
     {
         if (json.ValueKind != JsonValueKind.String) throw at.Error($"expected the name of a {type.Name} in {kind.Folder}/, found {ContentJson.Describe(json)}");
         string name = json.GetString()!;
+        ContentPaths.CheckName(name, at);
         object asset;
         try
         {
@@ -321,7 +308,6 @@ internal sealed class ValueReader(ContentReader reader)
 
     public static Type ResolveType(string name, ContentLocation at)
     {
-        if (BuiltInTypes.TryGetValue(name, out Type? builtIn)) return builtIn;
-        return TypeRegistry.Find(name, out string? whyNot) ?? throw at.Error($"unknown type: {whyNot}");
+        return ContentSurface.FindType(name, out string? whyNot) ?? throw at.Error($"unknown type: {whyNot}");
     }
 }

@@ -5,6 +5,9 @@ public sealed class Clock
 {
     public const float DefaultFixedStep = 0.02f;
 
+    /// <summary>The cap a window runs at until a scene lifts it (-1): spares the machine while nothing asks for more.</summary>
+    public const int DefaultFrameRateCap = 60;
+
     private float _timeScale = 1f;
     private float _fixedStep = DefaultFixedStep;
 
@@ -40,8 +43,8 @@ public sealed class Clock
 
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>Frame-rate cap the app should honour; -1 means no cap.</summary>
-    public int TargetFrameRate { get; set; } = -1;
+    /// <summary>Frame-rate cap the app should honour; -1 means no cap (the app then paces to the display).</summary>
+    public int TargetFrameRate { get; set; } = DefaultFrameRateCap;
 
     internal void BeginFrame(float unscaledDt)
     {
@@ -54,6 +57,7 @@ public sealed class Clock
 }
 
 /// <summary>Shortcuts to the current engine's clock.</summary>
+[OpenToContent]
 public static class GameTime
 {
     private static Clock Clock => Engine.Current.Clock;

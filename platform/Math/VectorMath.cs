@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Paddock.Platform;
 
 /// <summary>Vector rules shared by the whole game: approximate equality and safe normalisation.</summary>
+[OpenToContent]
 public static class VectorMath
 {
     public const float EqualitySquared = 1e-10f;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Paddock.Platform;
 
 /// <summary>A linear RGBA colour with components from 0 to 1.</summary>
+[OpenToContent]
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1f, 1f, 1f);

@@ -139,9 +139,13 @@ public abstract class Component : EngineObject
     public Routine StartRoutine(IEnumerator body) => Engine.Current.Routines.Start(this, body, null);
 
     /// <summary>Starts the parameterless iterator method of this name on this component.</summary>
+    // Finds non-public methods by name: content would reach past the members open to it.
+    [ClosedToContent]
     public Routine? StartRoutine(string methodName) => Engine.Current.Routines.StartByName(this, methodName, null, hasArgument: false);
 
     /// <summary>Starts the iterator method of this name with one argument.</summary>
+    // Finds non-public methods by name: content would reach past the members open to it.
+    [ClosedToContent]
     public Routine? StartRoutine(string methodName, object? argument) => Engine.Current.Routines.StartByName(this, methodName, argument, hasArgument: true);
 
     /// <summary>Stops every routine of this component that was started by this method name.</summary>

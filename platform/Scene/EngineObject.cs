@@ -6,6 +6,7 @@ namespace Paddock.Platform;
 /// Base of everything the engine can destroy. A destroyed object stays a valid C# reference but fails
 /// the liveness test (<see cref="Liveness.IsLive"/>) wherever it is held.
 /// </summary>
+[OpenToContent]
 public abstract class EngineObject
 {
     public bool IsDestroyed { get; internal set; }

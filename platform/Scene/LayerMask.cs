@@ -1,6 +1,7 @@
 namespace Paddock.Platform;
 
 /// <summary>A 32-bit set of layers.</summary>
+[OpenToContent]
 public readonly record struct LayerMask(int Value)
 {
     public static readonly LayerMask Everything = new(-1);

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 namespace Paddock.Platform;
 
 /// <summary>An object of a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
+[OpenToContent]
 public sealed class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";

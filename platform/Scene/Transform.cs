@@ -9,6 +9,7 @@ public enum Space
 }
 
 /// <summary>Placement of a scene object: local position, rotation and scale under its parent, and the hierarchy.</summary>
+[OpenToContent]
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();

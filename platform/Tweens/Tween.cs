@@ -31,12 +31,16 @@ public sealed class Tween
     internal Vector4 To;
     internal bool FromGiven;
     internal bool Begun;
-    internal float Elapsed;
+    // Summed in double like the engine's clock, so a tween ends on the frame a wait of the same length does.
+    internal double Elapsed;
+    internal int MadeInFrame;
     internal Action<float>? FloatSetter;
     internal Action<int>? IntSetter;
     internal Action<Vector3>? VectorSetter;
     internal Vector3[]? ShakeOffsets;
     internal bool ShakeSnapping;
+
+    private const double EndShare = 1.0 - 1e-6;
 
     private Tween(TweenKind kind, float duration)
     {
@@ -187,9 +191,11 @@ public sealed class Tween
     internal void Advance(float dt)
     {
         Elapsed += dt;
-        if (Elapsed < Delay) return;
+        if (Elapsed < Delay * EndShare) return;
         if (!Begun) Begin();
-        float t = Duration <= 0f ? 1f : float.Min(1f, (Elapsed - Delay) / Duration);
+        double run = double.Max(0.0, Elapsed - Delay);
+        // Float frame times fall a hair short of a float length (five 0.01f frames against 0.05f).
+        float t = Duration <= 0f || run >= Duration * EndShare ? 1f : float.Min(1f, (float)(run / Duration));
         Apply(t);
         StepCallback?.Invoke();
         if (t >= 1f && IsActive) Finish();

@@ -8,8 +8,8 @@ public sealed class CommandLineTests
     public void OptionsAreRead()
     {
         string shot = Path.Combine(Path.GetTempPath(), "shot.png");
-        CommandLine line = CommandLine.Parse(["--scene", "sandbox", "--frames", "30", "--fps", "0", "--screenshot", shot, "--settings", "s.json"]);
-        Assert.Equal(new CommandLine("sandbox", false, 30, shot, "s.json", false, 0), line);
+        CommandLine line = CommandLine.Parse(["--scene", "sandbox", "--frames", "30", "--fps", "0", "--screenshot", shot, "--settings", "s.json", "--content", "c", "--headless"]);
+        Assert.Equal(new CommandLine { Scene = "sandbox", Frames = 30, Fps = 0, ScreenshotPath = shot, SettingsPath = "s.json", ContentRoot = "c", Headless = true }, line);
         Assert.Null(CommandLine.Parse([]).Fps);
     }
 

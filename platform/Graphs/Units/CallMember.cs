@@ -15,15 +15,13 @@ public sealed class CallMember : MemberUnit
     private ValueInput<object?>[] _args = [];
     private ControlOutput _exit = null!;
     private MethodInfo? _method;
-    private List<MethodInfo>? _candidates;
-    private Type? _candidatesOf;
+    private List<MethodInfo> _candidates = [];
     private object? _result;
 
     protected override void Define()
     {
         ControlInput enter = ControlInput("enter", Run);
         _exit = ControlOutput("exit");
-        _candidatesOf = null;
         DefineTarget(t => _method = FindMethod(t));
         int count = _method != null && arguments < 0 ? _method.GetParameters().Count(p => !p.HasDefaultValue) : Math.Max(0, arguments);
         _args = new ValueInput<object?>[count];
@@ -35,7 +33,6 @@ public sealed class CallMember : MemberUnit
     private MethodInfo? FindMethod(Type t)
     {
         _candidates = Candidates(t);
-        _candidatesOf = t;
         if (_candidates.Count == 0) return null;
         if (arguments < 0 && _candidates.Count > 1) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
         return _candidates[0];
@@ -44,9 +41,9 @@ public sealed class CallMember : MemberUnit
     private List<MethodInfo> Candidates(Type t)
     {
         var found = new List<MethodInfo>();
-        foreach (MethodInfo m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy))
+        foreach (MemberInfo named in AllNamed(t, member))
         {
-            if (m.Name != member || m.IsGenericMethodDefinition) continue;
+            if (named is not MethodInfo m || ContentSurface.WhyClosed(m) != null) continue;
             ParameterInfo[] ps = m.GetParameters();
             if (arguments < 0 || (ps.Length >= arguments && ps.Skip(arguments).All(p => p.HasDefaultValue))) found.Add(m);
         }
@@ -82,15 +79,7 @@ public sealed class CallMember : MemberUnit
     private ControlOutput Run(Flow flow)
     {
         object? target = Target(flow);
-        Type type = TypeOf(target);
-        if (_candidatesOf != type)
-        {
-            // Looked up on the target's own type: again only when the target's type changes.
-            _candidates = Candidates(type);
-            _candidatesOf = type;
-        }
-        List<MethodInfo> candidates = _candidates!;
-        if (candidates.Count == 0) throw new InvalidOperationException($"{type.Name} has no method \"{member}\" taking {_args.Length} arguments");
+        List<MethodInfo> candidates = _candidates;
         object?[] given = new object?[_args.Length];
         for (int i = 0; i < given.Length; i++) given[i] = _args[i].Read(flow);
         MethodInfo method = candidates.Count == 1 ? candidates[0] : Choose(candidates, given);

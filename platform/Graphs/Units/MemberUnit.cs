@@ -3,9 +3,10 @@ using System.Reflection;
 namespace Paddock.Platform;
 
 /// <summary>
-/// Base of the nodes that reach a field, property or method by name: <see cref="type"/> names the declaring
-/// type (found through the type registry; empty to look the member up on the target's own type) and
-/// <see cref="member"/> the member. Instance members read "target" (this object's component of the type when unconnected).
+/// Base of the nodes that reach a field, property or method by name: <see cref="type"/> names a type open to
+/// content (see <see cref="ContentSurface"/>) and <see cref="member"/> one of its members that content may use;
+/// both are checked when the graph is built. Instance members read "target" (this object's component of the
+/// type when unconnected).
 /// </summary>
 public abstract class MemberUnit : Unit
 {
@@ -18,55 +19,68 @@ public abstract class MemberUnit : Unit
     public string member = "";
 
     private ValueInput<object?>? _target;
-    private Type? _lookedUpOn;
-    private FieldInfo? _field;
-    private PropertyInfo? _property;
 
-    /// <summary>The declaring type, or null when the member is looked up on the target's type.</summary>
-    protected Type? DeclaringType { get; private set; }
+    /// <summary>The type the member is declared on or inherited by, as the graph names it.</summary>
+    protected Type DeclaringType { get; private set; } = typeof(object);
 
     protected bool IsStatic { get; private set; }
 
+    /// <summary>Finds the member with <paramref name="find"/> among the members open to content; refuses the node when there is none.</summary>
     protected void DefineTarget(Func<Type, MemberInfo?> find)
     {
         if (member.Length == 0) throw new InvalidOperationException("the node needs a \"member\" setting");
-        _lookedUpOn = null;
-        if (type.Length > 0)
+        if (type.Length == 0) throw new InvalidOperationException($"the node needs a \"type\" setting: the type that has \"{member}\" (a component, a plain value type or a type open to content)");
+        DeclaringType = ContentSurface.FindType(type, out string? whyNot) ?? throw new InvalidOperationException($"\"{member}\" cannot be reached: {whyNot}");
+        MemberInfo found = find(DeclaringType) ?? throw new InvalidOperationException(Missing());
+        IsStatic = found switch
         {
-            DeclaringType = TypeRegistry.Find(type, out string? whyNot) ?? throw new InvalidOperationException($"unknown type: {whyNot}");
-            MemberInfo found = find(DeclaringType) ?? throw new InvalidOperationException($"{DeclaringType.Name} has no public member \"{member}\" of this kind");
-            IsStatic = found switch
-            {
-                FieldInfo f => f.IsStatic,
-                PropertyInfo p => (p.GetMethod ?? p.SetMethod)!.IsStatic,
-                MethodInfo m => m.IsStatic,
-                _ => false,
-            };
-        }
+            FieldInfo f => f.IsStatic,
+            PropertyInfo p => (p.GetMethod ?? p.SetMethod)!.IsStatic,
+            MethodInfo m => m.IsStatic,
+            _ => false,
+        };
         if (!IsStatic) _target = ValueInput<object?>("target", null);
     }
 
-    protected static FieldInfo? FindField(Type t, string name) => t.GetField(name, Members);
-
-    protected static PropertyInfo? FindProperty(Type t, string name)
+    // Says why members of that name are closed, so the author knows to pick another.
+    private string Missing()
     {
-        foreach (PropertyInfo p in t.GetProperties(Members))
+        var reasons = new List<string>();
+        foreach (MemberInfo m in AllNamed(DeclaringType, member))
         {
-            if (p.Name == name && p.GetIndexParameters().Length == 0) return p;
+            if (ContentSurface.WhyClosed(m) is { } why && !reasons.Contains(why)) reasons.Add(why);
+        }
+        if (reasons.Count > 0) return $"{DeclaringType.Name}.{member} is closed to content: {string.Join("; ", reasons)}";
+        return $"{DeclaringType.Name} has no public member \"{member}\" of this kind";
+    }
+
+    /// <summary>The public members of that name on <paramref name="t"/>, its bases and, for interfaces, the interfaces it extends.</summary>
+    protected static IEnumerable<MemberInfo> AllNamed(Type t, string name)
+    {
+        foreach (MemberInfo m in t.GetMember(name, Members)) yield return m;
+        if (!t.IsInterface) yield break;
+        foreach (Type extended in t.GetInterfaces())
+        {
+            foreach (MemberInfo m in extended.GetMember(name, Members)) yield return m;
+        }
+    }
+
+    protected static FieldInfo? FindField(Type t, string name)
+    {
+        foreach (MemberInfo m in AllNamed(t, name))
+        {
+            if (m is FieldInfo f && ContentSurface.WhyClosed(f) == null) return f;
         }
         return null;
     }
 
-    /// <summary>The field and the property named <see cref="member"/> on <paramref name="t"/>, remembered for the last type asked.</summary>
-    protected (FieldInfo? Field, PropertyInfo? Property) FieldAndPropertyOf(Type t)
+    protected static PropertyInfo? FindProperty(Type t, string name)
     {
-        if (_lookedUpOn != t)
+        foreach (MemberInfo m in AllNamed(t, name))
         {
-            _field = FindField(t, member);
-            _property = FindProperty(t, member);
-            _lookedUpOn = t;
+            if (m is PropertyInfo p && p.GetIndexParameters().Length == 0 && ContentSurface.WhyClosed(p) == null) return p;
         }
-        return (_field, _property);
+        return null;
     }
 
     /// <summary>The object the member is used on (null for static members).</summary>
@@ -77,13 +91,10 @@ public abstract class MemberUnit : Unit
         {
             object? value = _target.Read(flow);
             if (value == null || value is EngineObject { IsDestroyed: true }) throw new InvalidOperationException($"nothing to use \"{member}\" on (the target is none)");
-            if (DeclaringType == null || DeclaringType.IsInstanceOfType(value)) return value;
+            if (DeclaringType.IsInstanceOfType(value)) return value;
             return GraphValues.Convert(value, DeclaringType) ?? throw new InvalidOperationException($"{value} has no {DeclaringType.Name} for \"{member}\"");
         }
-        if (DeclaringType == null) return flow.Owner;
         object? own = GraphValues.TryConvert(flow.Owner, DeclaringType, out object? converted) ? converted : null;
         return own ?? throw new InvalidOperationException($"\"{flow.Owner.Name}\" has no {DeclaringType.Name} for \"{member}\"; connect \"target\"");
     }
-
-    protected Type TypeOf(object? target) => DeclaringType ?? target?.GetType() ?? throw new InvalidOperationException($"nothing to use \"{member}\" on");
 }

@@ -6,19 +6,24 @@ namespace Paddock.Platform;
 [NodeCategory("Members")]
 public sealed class ReadMember : MemberUnit
 {
+    private FieldInfo? _field;
+    private PropertyInfo? _property;
+
     protected override void Define()
     {
-        DefineTarget(t => (MemberInfo?)FindField(t, member) ?? FindProperty(t, member));
+        DefineTarget(t =>
+        {
+            _field = FindField(t, member);
+            _property = _field == null ? FindProperty(t, member) : null;
+            if (_property is { CanRead: false } or { GetMethod.IsPublic: false }) _property = null;
+            return (MemberInfo?)_field ?? _property;
+        });
         ValueOutput<object?>("value", Read);
     }
 
     private object? Read(Flow flow)
     {
         object? target = Target(flow);
-        Type t = TypeOf(target);
-        (FieldInfo? field, PropertyInfo? property) = FieldAndPropertyOf(t);
-        if (field != null) return field.GetValue(target);
-        if (property is { CanRead: true }) return property.GetValue(target);
-        throw new InvalidOperationException($"{t.Name} has no readable \"{member}\"");
+        return _field != null ? _field.GetValue(target) : _property!.GetValue(target);
     }
 }

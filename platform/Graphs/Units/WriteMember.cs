@@ -8,12 +8,21 @@ public sealed class WriteMember : MemberUnit
 {
     private ValueInput<object?> _value = null!;
     private ControlOutput _exit = null!;
+    private FieldInfo? _field;
+    private PropertyInfo? _property;
 
     protected override void Define()
     {
         ControlInput enter = ControlInput("enter", Run);
         _exit = ControlOutput("exit");
-        DefineTarget(t => (MemberInfo?)FindField(t, member) ?? FindProperty(t, member));
+        DefineTarget(t =>
+        {
+            _field = FindField(t, member);
+            if (_field is { IsInitOnly: true } or { IsLiteral: true }) _field = null;
+            _property = _field == null ? FindProperty(t, member) : null;
+            if (_property is { CanWrite: false } or { SetMethod.IsPublic: false }) _property = null;
+            return (MemberInfo?)_field ?? _property;
+        });
         _value = ValueInput<object?>("value", null);
         Succession(enter, _exit);
     }
@@ -21,12 +30,9 @@ public sealed class WriteMember : MemberUnit
     private ControlOutput Run(Flow flow)
     {
         object? target = Target(flow);
-        Type t = TypeOf(target);
         object? value = _value.Read(flow);
-        (FieldInfo? field, PropertyInfo? property) = FieldAndPropertyOf(t);
-        if (field is { IsInitOnly: false }) field.SetValue(target, GraphValues.Convert(value, field.FieldType));
-        else if (property is { CanWrite: true }) property.SetValue(target, GraphValues.Convert(value, property.PropertyType));
-        else throw new InvalidOperationException($"{t.Name} has no writable \"{member}\"");
+        if (_field != null) _field.SetValue(target, GraphValues.Convert(value, _field.FieldType));
+        else _property!.SetValue(target, GraphValues.Convert(value, _property.PropertyType));
         return _exit;
     }
 }

@@ -74,7 +74,7 @@ public sealed class FlowGraphTests : IDisposable
                 { "id": "start", "type": "StartEvent" },
                 { "id": "set", "type": "WriteMember", "settings": { "type": "GraphProbe", "member": "score" }, "inputs": { "value": 4 } },
                 { "id": "notes", "type": "ReadMember", "settings": { "type": "GraphProbe", "member": "notes" } },
-                { "id": "count", "type": "ReadMember", "settings": { "member": "Count" } },
+                { "id": "count", "type": "ReadMember", "settings": { "type": "List", "member": "Count" } },
                 { "id": "add", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Add", "arguments": 2 }, "inputs": { "arg0": 10 } },
                 { "id": "time", "type": "ReadMember", "settings": { "type": "GameTime", "member": "DeltaTime" } },
                 { "id": "keep", "type": "WriteVariable", "settings": { "name": "dt" } }

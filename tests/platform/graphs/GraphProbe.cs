@@ -25,9 +25,17 @@ public sealed class GraphProbe : Component
         notes.Add($"{string.Join(",", shelf)} {string.Join(",", crate)}");
     }
 
+    /// <summary>A callback content may not reach (its type is a delegate).</summary>
+    public Action? onDrop;
+
+    /// <summary>Public, yet not for graphs.</summary>
+    [ClosedToContent]
+    public void Secret() => notes.Add("secret");
+
     public void Drop()
     {
         toDestroy?.DestroyNow();
         if (toDisable != null) toDisable.enabled = false;
+        onDrop?.Invoke();
     }
 }
