@@ -3,7 +3,7 @@ namespace Paddock.App;
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --bench.";
+    public const string Usage = "Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --bench [MODE].";
 
     public string? Scene { get; init; }
 
@@ -15,7 +15,8 @@ public sealed record CommandLine
 
     public string? SettingsPath { get; init; }
 
-    public bool Bench { get; init; }
+    /// <summary>The --bench mode (<see cref="BenchModes"/>); null without --bench.</summary>
+    public string? Bench { get; init; }
 
     /// <summary>The content folder; null means the default one.</summary>
     public string? ContentRoot { get; init; }
@@ -32,7 +33,7 @@ public sealed record CommandLine
             line = arg switch
             {
                 "--headless" => line with { Headless = true },
-                "--bench" => line with { Bench = true },
+                "--bench" => line with { Bench = BenchMode(args, ref i) },
                 "--scene" => line with { Scene = Value(args, ref i, arg) },
                 "--screenshot" => line with { ScreenshotPath = ScreenshotFile.Check(Value(args, ref i, arg)) },
                 "--settings" => line with { SettingsPath = Value(args, ref i, arg) },
@@ -43,6 +44,13 @@ public sealed record CommandLine
             };
         }
         return line;
+    }
+
+    private static string BenchMode(string[] args, ref int i)
+    {
+        string mode = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : BenchModes.Render;
+        if (!BenchModes.IsKnown(mode)) throw new ArgumentException($"--bench takes {BenchModes.Names}, not \"{mode}\".");
+        return mode;
     }
 
     private static string Value(string[] args, ref int i, string option)

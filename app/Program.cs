@@ -19,7 +19,7 @@ public static class Program
             Console.Error.WriteLine(DisplayCheck.Message);
             return 1;
         }
-        if (options.Bench) return RenderBench.Run(options);
+        if (options.Bench != null) return BenchModes.Run(options);
         if (options.Headless)
         {
             if (options.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");

@@ -258,6 +258,18 @@ public sealed partial class PhysicsSystem
         try
         {
             shape = description.Create(offset, rotation);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{c.GetType().Name} on \"{c.Name}\" cannot join the physics world: {e.Message}");
+            return;
+        }
+        // Known before the shape joins, so the pair set can already leave out pairs that never touch.
+        s.Trigger = c.isTrigger;
+        s.Motor = motor;
+        world.Owners[shape] = c;
+        try
+        {
             if (body != null)
             {
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -276,6 +288,7 @@ public sealed partial class PhysicsSystem
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Log.Error($"{c.GetType().Name} on \"{c.Name}\" cannot join the physics world: {e.Message}");
+            world.Owners.Remove(shape);
             if (s.OwnBody != null && s.OwnBody.IsValid) world.Simulation.Remove(s.OwnBody);
             s.OwnBody = null;
             return;
@@ -283,13 +296,10 @@ public sealed partial class PhysicsSystem
         s.Shape = shape;
         s.World = world;
         s.Body = body;
-        s.Motor = motor;
         s.Description = description;
-        s.Trigger = c.isTrigger;
         s.Offset = offset;
         s.Rotation = rotation;
         s.TransformVersion = c.Transform.Version;
-        world.Owners[shape] = c;
     }
 
     private static void Detach(Collider c)
