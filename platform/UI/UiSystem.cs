@@ -152,17 +152,21 @@ public sealed class UiSystem : IEngineSystem
     private void HandlePointer(InputState input)
     {
         ReadPress();
+        // A release and a new press in one frame: the old press ends first.
+        if (input.PointerUpBeforeDown) Release(input);
         if (input.PointerDown) _pressed = _pressTarget;
-        if (input.PointerUp)
-        {
-            EnsureLayout(force: true);
-            Component? released = TargetAt(input.PointerPosition, out _);
-            Component? pressed = _pressed;
-            _pressed = null;
-            if (pressed == null || released != pressed || !pressed.IsActiveAndEnabled) return;
-            if (pressed is UiButton button) button.Click();
-            else if (pressed is UiToggle toggle) toggle.Click();
-        }
+        if (input.PointerUp && !input.PointerUpBeforeDown) Release(input);
+    }
+
+    private void Release(InputState input)
+    {
+        EnsureLayout(force: true);
+        Component? released = TargetAt(input.PointerPosition, out _);
+        Component? pressed = _pressed;
+        _pressed = null;
+        if (pressed == null || released != pressed || !pressed.IsActiveAndEnabled) return;
+        if (pressed is UiButton button) button.Click();
+        else if (pressed is UiToggle toggle) toggle.Click();
     }
 
     private void ReadPress()
