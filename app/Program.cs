@@ -14,7 +14,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        if (options.Bench) return RenderBench.Run(options);
+        if (!options.Headless && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 1;
+        }
+        if (options.Bench != null) return BenchModes.Run(options);
         if (options.Headless)
         {
             if (options.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");

@@ -7,9 +7,12 @@ using RenderBatch = Paddock.Platform.RenderBatch;
 namespace Paddock.App;
 
 /// <summary>
-/// --bench: the same 5,000 cubes drawn by a bare raylib loop (one instanced call on prepared matrices)
-/// and by the engine's frame and renderer, in alternating rounds in one window, uncapped. Prints the
-/// median frame time of each and their ratio.
+/// --bench (render): the engine's frame and renderer against a bare raylib loop that draws exactly the same
+/// meshes with the same matrices, shader and view (one instanced call per batch on prepared matrices), in
+/// alternating rounds in one window with the game's 4x MSAA, uncapped. Three rounds: 5,000 cubes at
+/// 1280 x 720, the same at 64 x 64 (where filling pixels costs next to nothing, so the ratio shows the
+/// engine's own CPU cost), and the zoo as the game draws it (UI included) at 1280 x 720. Prints the median
+/// frame time of each and their ratio.
 /// </summary>
 public static class RenderBench
 {
@@ -21,6 +24,8 @@ public static class RenderBench
     public static int Run(CommandLine options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game's own window flags, so both loops pay for the same multisampling.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Paddock bench");
         if (!Raylib.IsWindowReady())
         {
@@ -30,55 +35,26 @@ public static class RenderBench
         try
         {
             Raylib.SetTargetFPS(0);
-            using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, LogToConsole = false });
-            engine.Scenes.LoadEmpty("bench");
-            Camera camera = BuildScene();
-            using var renderer = new SceneRenderer(engine);
-            engine.Render = () => renderer.Draw(engine);
-            engine.Tick(1f / 60f);
-
-            // The bare loop draws exactly what the renderer draws: the same matrices, mesh, shader and view.
-            RenderBatch batch = renderer.World.Planner.Batches[0];
-            var raw = new Matrix4x4[batch.Count];
-            for (int i = 0; i < raw.Length; i++) raw[i] = Matrix4x4.Transpose(batch.Items[i]);
-            Matrix4x4 view = Matrix4x4.Transpose(camera.ViewMatrix);
-            Matrix4x4 projection = Matrix4x4.Transpose(camera.ProjectionMatrix(1280f / 720f));
-            Paddock.Platform.Color color = batch.Material.Color;
-            Raylib_cs.Color clear = Colors.ToRaylib(camera.clearColor);
-
-            void Bare()
+            bool met = true;
+            using (var engine = NewEngine(options))
             {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(clear);
-                Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
-                Rlgl.SetMatrixProjection(projection);
-                Rlgl.SetMatrixModelView(view);
-                Rlgl.SetCullFace(0);
-                renderer.World.DrawRaw(PrimitiveMesh.Cube, color, raw, raw.Length);
-                Rlgl.SetCullFace(1);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
+                engine.Scenes.LoadEmpty("bench");
+                BuildCubes();
+                met &= Compare(engine, $"{Cubes} cubes", 1280, 720, 1.25);
+                met &= Compare(engine, $"{Cubes} cubes", 64, 64, 1.1);
             }
-
-            void Full()
+            using (var engine = NewEngine(options))
             {
-                Raylib.BeginDrawing();
-                engine.Tick(1f / 60f);
-                Raylib.EndDrawing();
+                SceneCatalog.Register(engine);
+                int zoo = engine.Scenes.IndexOf(SceneCatalog.DefaultSceneName);
+                if (zoo < 0 || !engine.Scenes.LoadNow(zoo))
+                {
+                    Console.Error.WriteLine($"The zoo did not load: {engine.Scenes.LastLoadError}");
+                    return 1;
+                }
+                met &= Compare(engine, "the zoo", 1280, 720, 1.15);
             }
-
-            var bare = new List<double>();
-            var full = new List<double>();
-            for (int round = 0; round < Rounds; round++)
-            {
-                Measure(Bare, bare);
-                Measure(Full, full);
-            }
-            double bareMs = Median(bare), fullMs = Median(full);
-            Console.WriteLine($"{Cubes} cubes, {renderer.World.DrawCalls} draw call(s) a frame, {Rounds} rounds of {FramesPerRound} frames, 1280 x 720:");
-            Console.WriteLine($"  bare raylib loop: {bareMs:F3} ms a frame (median)");
-            Console.WriteLine($"  engine renderer:  {fullMs:F3} ms a frame (median)");
-            Console.WriteLine($"  ratio: {fullMs / bareMs:F3} (goal: at most 1.25)");
+            Console.WriteLine(met ? "Every ratio is within its goal." : "A ratio is over its goal.");
             return 0;
         }
         finally
@@ -87,12 +63,81 @@ public static class RenderBench
         }
     }
 
-    private static Camera BuildScene()
+    private static Engine NewEngine(CommandLine options) =>
+        new(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, LogToConsole = false, RandomSeed = 1 });
+
+    // Alternating rounds of the bare loop and the engine's frame at one window size; true when within the goal.
+    private static bool Compare(Engine engine, string what, int width, int height, double goal)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 10; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        using var renderer = new SceneRenderer(engine);
+        engine.Render = () => renderer.Draw(engine);
+        Raylib.BeginDrawing();
+        engine.Tick(1f / 60f);
+        Raylib.EndDrawing();
+        Camera camera = engine.GetSystem<RenderWorld>().MainCamera ?? throw new InvalidOperationException("The bench scene has no main camera.");
+
+        // The bare loop draws what the renderer planned for that frame: the same batches, matrices, shader and view.
+        var meshes = new List<(PrimitiveMesh Mesh, Paddock.Platform.Color Color, Matrix4x4[] Raw)>();
+        foreach (RenderBatch batch in renderer.World.Planner.Batches)
+        {
+            var raw = new Matrix4x4[batch.Count];
+            for (int i = 0; i < raw.Length; i++) raw[i] = Matrix4x4.Transpose(batch.Items[i]);
+            meshes.Add((batch.Mesh, batch.Material.Color, raw));
+        }
+        int width0 = Raylib.GetScreenWidth(), height0 = Raylib.GetScreenHeight();
+        Matrix4x4 view = Matrix4x4.Transpose(camera.ViewMatrix);
+        Matrix4x4 projection = Matrix4x4.Transpose(camera.ProjectionMatrix((float)width0 / float.Max(1, height0)));
+        Raylib_cs.Color clear = Colors.ToRaylib(camera.clearColor);
+
+        void Bare()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            Raylib.BeginMode3D(new Camera3D(new Vector3(0f, 0f, 1f), Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.SetCullFace(0);
+            for (int i = 0; i < meshes.Count; i++) renderer.World.DrawRaw(meshes[i].Mesh, meshes[i].Color, meshes[i].Raw, meshes[i].Raw.Length);
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        void Full()
+        {
+            Raylib.BeginDrawing();
+            engine.Tick(1f / 60f);
+            Raylib.EndDrawing();
+        }
+
+        var bare = new List<double>();
+        var full = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            Measure(Bare, bare);
+            Measure(Full, full);
+        }
+        engine.Render = null;
+        double bareMs = BenchFigures.Median(bare), fullMs = BenchFigures.Median(full), ratio = fullMs / bareMs;
+        Console.WriteLine($"{what}, {renderer.World.DrawCalls} draw call(s) a frame, {Rounds} rounds of {FramesPerRound} frames, {width0} x {height0}, 4x MSAA:");
+        Console.WriteLine($"  bare raylib loop: {bareMs:F3} ms a frame (median)");
+        Console.WriteLine($"  engine frame:     {fullMs:F3} ms a frame (median)");
+        Console.WriteLine($"  ratio: {ratio:F3} (goal: at most {goal:F2})");
+        return ratio <= goal;
+    }
+
+    private static void BuildCubes()
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         cameraObject.Transform.Position = new Vector3(0f, 40f, -45f);
         cameraObject.Transform.LookAt(Vector3.Zero);
-        Camera camera = cameraObject.Add<Camera>();
+        cameraObject.Add<Camera>();
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.Add<Light>();
@@ -104,7 +149,6 @@ public static class RenderBench
             cube.Transform.LocalScale = new Vector3(0.5f);
             cube.Add<MeshRenderer>().sharedMaterial = material;
         }
-        return camera;
     }
 
     private static void Measure(Action frame, List<double> into)
@@ -117,12 +161,5 @@ public static class RenderBench
             frame();
             into.Add(watch.Elapsed.TotalMilliseconds);
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 }

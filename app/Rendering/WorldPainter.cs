@@ -19,6 +19,7 @@ internal sealed class WorldPainter : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshLibrary _meshes = new();
     private readonly RenderBatchPlanner _planner = new();
+    private readonly ParticlePainter _particles = new();
     private Matrix4x4[] _upload = new Matrix4x4[256];
 
     public RenderBatchPlanner Planner => _planner;
@@ -60,8 +61,9 @@ internal sealed class WorldPainter : IDisposable
             if (transparent) Rlgl.EnableDepthMask();
         }
 
+        _particles.Draw(world.Renderers, _meshes);
         Rlgl.DisableBackfaceCulling();
-        DrawLines(world.Renderers, camera.Transform.Position);
+        DrawLines(world.Renderers, camera.Transform.Position, GameTime.Time);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -86,33 +88,67 @@ internal sealed class WorldPainter : IDisposable
         fixed (Matrix4x4* transforms = raylibTransforms) Raylib.DrawMeshInstanced(_meshes[mesh], _shader.Material, transforms, count);
     }
 
-    private static void DrawLines(IReadOnlyList<Renderer> renderers, Vector3 eye)
+    // Length of one bright and one dim stripe of a scrolling line.
+    private const float StripePeriod = 0.6f;
+
+    private static void DrawLines(IReadOnlyList<Renderer> renderers, Vector3 eye, float time)
     {
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not LineRenderer line || !line.enabled || line.PositionCount < 2) continue;
-            Raylib_cs.Color color = Colors.ToRaylib(line.color * line.DrawMaterial.Color);
+            Paddock.Platform.Color tint = line.color * line.DrawMaterial.Color;
+            Raylib_cs.Color color = Colors.ToRaylib(tint);
+            Raylib_cs.Color dim = Colors.ToRaylib(new Paddock.Platform.Color(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f, tint.A));
+            // A material that scrolls ("_Speed") draws the line in moving stripes.
+            float scroll = line.DrawMaterial.HasProperty(LineRenderer.ScrollProperty) ? line.ScrollOffset(time) : float.NaN;
             float half = float.Max(0.001f, line.width) * 0.5f;
             int count = line.PositionCount;
             int segments = line.loop ? count : count - 1;
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Vector3 a = line.GetWorldPosition(0);
+            float along = 0f;
             for (int s = 0; s < segments; s++)
             {
                 Vector3 b = line.GetWorldPosition((s + 1) % count);
                 // A ribbon turned toward the eye, so a line reads at its width from anywhere.
                 Vector3 side = VectorMath.Normalized(Vector3.Cross(b - a, eye - (a + b) * 0.5f)) * half;
-                Vertex(a - side);
-                Vertex(b - side);
-                Vertex(b + side);
-                Vertex(a - side);
-                Vertex(b + side);
-                Vertex(a + side);
+                float length = Vector3.Distance(a, b);
+                if (float.IsNaN(scroll) || length <= 0f)
+                {
+                    Quad(a, b, side);
+                }
+                else
+                {
+                    // Cut the segment where the stripe pattern changes, so each piece has one shade.
+                    float start = 0f;
+                    while (start < length)
+                    {
+                        float phase = along + start - scroll;
+                        float stripe = StripePeriod * 0.5f;
+                        float index = float.Floor(phase / stripe);
+                        float end = float.Min(length, start + float.Max(1e-3f, (index + 1f) * stripe - phase));
+                        Raylib_cs.Color shade = ((long)index & 1) == 0 ? color : dim;
+                        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+                        Quad(Vector3.Lerp(a, b, start / length), Vector3.Lerp(a, b, end / length), side);
+                        start = end;
+                    }
+                }
+                along += length;
                 a = b;
             }
             Rlgl.End();
         }
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 side)
+    {
+        Vertex(a - side);
+        Vertex(b - side);
+        Vertex(b + side);
+        Vertex(a - side);
+        Vertex(b + side);
+        Vertex(a + side);
     }
 
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
@@ -121,5 +157,6 @@ internal sealed class WorldPainter : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _particles.Dispose();
     }
 }

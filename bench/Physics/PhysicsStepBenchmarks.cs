@@ -38,7 +38,7 @@ public class PhysicsStepBenchmarks
             obj.Transform.Position = new Vector3(-30f + (i % 10) * 6f, 0f, -25f + (i / 10) * 10f);
             obj.Add<CharacterMotor>();
             obj.Add<EasyCharacterMove>().OrientationMethod = OrientationMethod.TowardsMovement;
-            obj.Add<CircleWalk>().phase = i * 0.7f;
+            obj.Add<CircleWalker>().phase = i * 0.7f;
         }
         // Reach steady state: bodies built, pair tables and lists sized.
         for (int i = 0; i < 200; i++) _engine.Tick(0.02f);
@@ -57,22 +57,5 @@ public class PhysicsStepBenchmarks
         BoxCollider box = obj.Add<BoxCollider>();
         box.size = size;
         return box;
-    }
-
-    /// <summary>Walks its character round a circle a few metres across.</summary>
-    private sealed class CircleWalk : Component
-    {
-        public float phase;
-        private EasyCharacterMove _move = null!;
-
-        protected override void OnCreate() => _move = Get<EasyCharacterMove>()!;
-
-        protected override void OnPhysicsStep()
-        {
-            phase += 0.02f * 0.8f;
-            var direction = new Vector3(float.Cos(phase), 0f, float.Sin(phase));
-            var inputs = new AICharacterInputs { MoveVector = direction * 0.6f, LookVector = direction };
-            _move.SetInputs(ref inputs);
-        }
     }
 }

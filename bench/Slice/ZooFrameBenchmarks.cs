@@ -5,19 +5,22 @@ namespace Paddock.Bench.Slice;
 
 /// <summary>
 /// One frame of the zoo scene at rest (the player standing, banks laid out, loose gold spinning, HUD and
-/// camera rig running), to see what a steady-state frame costs and that it allocates nothing.
+/// camera rig running), to see what a steady-state frame costs and that it allocates nothing. "small" is the
+/// zoo kept as a fixture, "full" the zoo of the content folder.
 /// </summary>
 [MemoryDiagnoser]
 public class ZooFrameBenchmarks
 {
     private Engine _engine = null!;
 
+    [Params("small", "full")]
+    public string Zoo { get; set; } = "small";
+
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { LogToConsole = false, RandomSeed = 1, SettingsPath = Path.Combine(Path.GetTempPath(), "paddock-bench-zoo.json") });
-        SceneContent.RegisterAll(_engine);
-        if (!_engine.Scenes.LoadNow(_engine.Scenes.IndexOf("zoo"))) throw new InvalidOperationException(_engine.Scenes.LastLoadError);
+        _engine = BenchScenes.NewEngine("zoo");
+        BenchScenes.LoadZoo(_engine, Zoo == "small");
         for (int i = 0; i < 240; i++) _engine.Tick(1f / 60f);
     }
 

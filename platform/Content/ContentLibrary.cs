@@ -9,9 +9,12 @@ namespace Paddock.Platform;
 /// </summary>
 public sealed class ContentLibrary : IEngineSystem
 {
+    /// <summary>How deep assets may load one another (a template made from a template holding a template ...).</summary>
+    public const int MaxNesting = 32;
+
     private readonly List<IAssetKind> _kinds = new();
     private readonly Dictionary<(IAssetKind Kind, string Name), object> _assets = new();
-    private readonly HashSet<(IAssetKind Kind, string Name)> _loading = new();
+    private readonly List<(IAssetKind Kind, string Name)> _loading = new();
     private string? _root;
     private string? _layersReadFrom;
 
@@ -81,10 +84,13 @@ public sealed class ContentLibrary : IEngineSystem
     {
         if (_assets.TryGetValue((kind, name), out object? asset)) return asset;
         string file = FileOf(kind, name);
-        if (!_loading.Add((kind, name)))
+        if (_loading.Contains((kind, name)))
         {
             throw new ContentException(file, null, null, $"{kind.Folder} \"{name}\" refers to itself while it is being loaded");
         }
+        // Loading recurses through the chain, so a long one would overflow the stack.
+        if (_loading.Count >= MaxNesting) throw new ContentException(file, null, null, $"assets nest more than {MaxNesting} deep: {DescribeChain()} -> {name}");
+        _loading.Add((kind, name));
         try
         {
             if (!File.Exists(FullPath(file))) throw new ContentException(file, null, null, $"missing {kind.AssetType.Name}: no file {file} under {Root}");
@@ -94,8 +100,23 @@ public sealed class ContentLibrary : IEngineSystem
         }
         finally
         {
-            _loading.Remove((kind, name));
+            _loading.RemoveAt(_loading.Count - 1);
         }
+    }
+
+    private string DescribeChain()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < _loading.Count; i++)
+        {
+            if (i == 3 && _loading.Count > 6)
+            {
+                names.Add("...");
+                i = _loading.Count - 3;
+            }
+            names.Add($"{_loading[i].Kind.Folder}/{_loading[i].Name}");
+        }
+        return string.Join(" -> ", names);
     }
 
     /// <summary>Lets a kind publish its asset before its file is fully read, so the file can refer to itself.</summary>
@@ -111,7 +132,8 @@ public sealed class ContentLibrary : IEngineSystem
 
     public static string FileOf(IAssetKind kind, string name) => $"{kind.Folder}/{name}{kind.Extension}";
 
-    public string FullPath(string relativeFile) => Path.Combine(Root, relativeFile.Replace('/', Path.DirectorySeparatorChar));
+    /// <summary>The full path of a file under the root; throws <see cref="ContentException"/> when the name would leave it (see <see cref="ContentPaths"/>).</summary>
+    public string FullPath(string relativeFile) => ContentPaths.Resolve(Root, relativeFile, relativeFile);
 
     public bool Exists(string relativeFile) => File.Exists(FullPath(relativeFile));
 
@@ -132,6 +154,16 @@ public sealed class ContentLibrary : IEngineSystem
         return ContentJson.Parse(relativeFile, text);
     }
 
+    /// <summary>
+    /// Reads this root's layers file again now (a reload after edits). A broken file throws a
+    /// <see cref="ContentException"/> and changes no name.
+    /// </summary>
+    public void ReadLayerNamesAgain()
+    {
+        _layersReadFrom = Root;
+        if (Exists(LayerNames.File)) LayerNames.Apply(this);
+    }
+
     /// <summary>Names the layers from this root's layers file, once per root, before anything refers to them by name.</summary>
     public void EnsureLayerNames()
     {
@@ -141,16 +173,8 @@ public sealed class ContentLibrary : IEngineSystem
     }
 
     /// <summary>
-    /// The "content" folder with a scene index nearest above the working folder (the source tree, so edits show
-    /// on reload), else the copy beside the program.
+    /// The "content" folder beside the program. Never a folder found from the working folder: running the game
+    /// from a folder that holds someone's files must not load them.
     /// </summary>
-    public static string FindDefaultRoot()
-    {
-        for (DirectoryInfo? dir = new(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "index.json"))) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    public static string FindDefaultRoot() => Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -14,6 +14,9 @@ namespace Paddock.Platform;
 /// </remarks>
 public sealed class ContentReader
 {
+    /// <summary>How many levels an object file's hierarchy may have, template copies included.</summary>
+    public const int MaxHierarchyDepth = 128;
+
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "transform", "components", "children", "template", "overrides"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
@@ -40,6 +43,7 @@ public sealed class ContentReader
     public SceneObject ReadRoot(JsonElement json)
     {
         SceneObject root = ReadObject(json, null, string.Empty);
+        CheckDepth(root);
         _roots.Add(root);
         return root;
     }
@@ -49,6 +53,26 @@ public sealed class ContentReader
     {
         _roots.Add(root);
         ApplyObject(root, json, ObjectName(json, root.Name, string.Empty), isCopy: false);
+        CheckDepth(root);
+    }
+
+    // Copying, lifecycle hooks and transforms walk hierarchies by recursion: an over-deep one would overflow the stack.
+    private void CheckDepth(SceneObject root)
+    {
+        var pending = new Stack<(Transform At, int Depth)>();
+        pending.Push((root.Transform, 1));
+        while (pending.Count > 0)
+        {
+            (Transform at, int depth) = pending.Pop();
+            if (depth > MaxHierarchyDepth)
+            {
+                var names = new List<string>();
+                for (Transform? t = at; t != null && names.Count < 4; t = t.Parent) names.Add(t.SceneObject.Name);
+                names.Reverse();
+                throw new ContentLocation(File, root.Name, null).Error($"the hierarchy is more than {MaxHierarchyDepth} levels deep (at .../{string.Join("/", names)})");
+            }
+            foreach (Transform child in at.Children) pending.Push((child, depth + 1));
+        }
     }
 
     /// <summary>Binds every reference read so far to the objects of this file.</summary>
@@ -96,6 +120,7 @@ public sealed class ContentReader
 
     private Template LoadTemplate(string name, ContentLocation where)
     {
+        ContentPaths.CheckName(name, where);
         IAssetKind kind = Library.KindFor(typeof(Template))!;
         if (!Library.IsLoaded(kind, name) && !Library.Exists(ContentLibrary.FileOf(kind, name)))
         {
@@ -174,9 +199,21 @@ public sealed class ContentReader
     {
         if (json.ValueKind != JsonValueKind.Object) throw at.Error($"expected an object with position, rotation and scale, found {ContentJson.Describe(json)}");
         CheckKeys(json, TransformKeys, at);
-        if (json.TryGetProperty("position", out JsonElement p)) t.LocalPosition = ReadVector3(p, at.WithField("transform.position"));
+        if (json.TryGetProperty("position", out JsonElement p)) t.LocalPosition = WithinWorld(ReadVector3(p, at.WithField("transform.position")), at.WithField("transform.position"));
         if (json.TryGetProperty("rotation", out JsonElement r)) t.LocalEulerAngles = ReadVector3(r, at.WithField("transform.rotation"));
-        if (json.TryGetProperty("scale", out JsonElement s)) t.LocalScale = ReadVector3(s, at.WithField("transform.scale"));
+        if (json.TryGetProperty("scale", out JsonElement s)) t.LocalScale = WithinWorld(ReadVector3(s, at.WithField("transform.scale")), at.WithField("transform.scale"));
+    }
+
+    /// <summary>How far from zero an authored position or scale component may be; beyond it physics and rendering lose all precision.</summary>
+    public const float MaxCoordinate = 1_000_000f;
+
+    private static Vector3 WithinWorld(Vector3 v, ContentLocation at)
+    {
+        if (float.Abs(v.X) > MaxCoordinate || float.Abs(v.Y) > MaxCoordinate || float.Abs(v.Z) > MaxCoordinate)
+        {
+            throw at.Error(FormattableString.Invariant($"expected components from -{MaxCoordinate:0} to {MaxCoordinate:0}, found [{v.X}, {v.Y}, {v.Z}]"));
+        }
+        return v;
     }
 
     private static Vector3 ReadVector3(JsonElement json, ContentLocation at)

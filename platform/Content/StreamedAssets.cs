@@ -2,7 +2,7 @@ namespace Paddock.Platform;
 
 /// <summary>
 /// The streamed-assets folder, content/streamed/PLATFORM/: asset bundles are read from inside it only.
-/// A path that would leave it (through "..", a rooted path or a link name) is refused with an error.
+/// A path that would leave it (through "..", a rooted path, a control character or a link) is refused with an error.
 /// </summary>
 public static class StreamedAssets
 {
@@ -12,24 +12,14 @@ public static class StreamedAssets
     public static string Resolve(ContentLibrary library, string platform, string relativePath)
     {
         string label = $"{Folder}/{platform}/{relativePath}";
-        if (string.IsNullOrWhiteSpace(platform) || platform.IndexOfAny(['/', '\\']) >= 0 || platform is "." or "..")
+        string? why = ContentPaths.WhyRefused(platform);
+        if (why != null || platform.Contains('/'))
         {
-            throw new ContentException(label, null, null, $"\"{platform}\" is not a platform folder name");
+            throw new ContentException(label, null, null, $"\"{platform}\" is not a platform folder name{(why == null ? "" : $": it {why}")}");
         }
-        string root = Path.GetFullPath(Path.Combine(library.Root, Folder, platform));
-        if (string.IsNullOrEmpty(relativePath) || Path.IsPathRooted(relativePath)) throw new ContentException(label, null, null, $"the path leaves {Folder}/{platform}/; give a path inside it");
-        string full = Path.GetFullPath(Path.Combine(root, relativePath));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            throw new ContentException(label, null, null, $"the path leaves {Folder}/{platform}/; give a path inside it");
-        }
-        // A link inside the folder could still lead out of it.
-        for (string? at = full; at != null && at.Length > root.Length; at = Path.GetDirectoryName(at))
-        {
-            FileSystemInfo info = Directory.Exists(at) ? new DirectoryInfo(at) : new FileInfo(at);
-            if (info.Exists && info.LinkTarget != null) throw new ContentException(label, null, null, $"the path goes through a link ({at}); bundles are read from inside {Folder}/{platform}/ only");
-        }
-        return full;
+        // Links are refused from the content root down, so the streamed folder and the platform's folder themselves count.
+        string folder = Path.Combine(library.Root, Folder, platform);
+        return ContentPaths.Resolve(folder, relativePath, label, checkedFrom: library.Root);
     }
 
     /// <summary>Reads the bundle at <paramref name="relativePath"/> inside the platform's folder.</summary>

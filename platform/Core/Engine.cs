@@ -36,7 +36,7 @@ public sealed class Engine : IDisposable
         Random = options.RandomSeed is int seed ? new EngineRandom(seed) : new EngineRandom();
         Settings = new Settings(options.SettingsPath ?? Settings.DefaultPath(), Log);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenScheduler();
+        Tweens = new TweenScheduler(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Scenes.Unloading += scene =>
@@ -44,6 +44,7 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene);
         };
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
+        if (options.ContentRoot != null) GetSystem<ContentLibrary>().Root = options.ContentRoot;
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running; create an Engine first.");

@@ -5,6 +5,9 @@ public sealed class EngineOptions
     /// <summary>Settings file; null means the user's configuration folder.</summary>
     public string? SettingsPath { get; init; }
 
+    /// <summary>Content folder; null means the "content" folder beside the program.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Seed of the global random generator; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
 

@@ -11,6 +11,7 @@ public sealed class Flow
 
     private object?[] _args = [];
     private int _depth;
+    private int _steps;
 
     internal Flow(FlowGraph graph) => Graph = graph;
 
@@ -37,12 +38,13 @@ public sealed class Flow
             _depth--;
             throw new InvalidOperationException($"flows nest more than {MaxDepth} deep (a sequence or event that feeds itself?)");
         }
+        // Steps count across nested runs too: a sequence whose outputs lead back into it doubles at every level.
+        if (_depth == 1) _steps = 0;
         try
         {
-            int steps = 0;
             while (output?.Target is { } input)
             {
-                if (++steps > MaxSteps) throw new InvalidOperationException($"the flow did not end after {MaxSteps} steps (a loop of control edges?) at {input}");
+                if (++_steps > MaxSteps) throw new InvalidOperationException($"the flow did not end after {MaxSteps} steps (a loop of control edges?) at {input}");
                 output = input.Enter(this);
             }
         }

@@ -70,7 +70,16 @@ public sealed class FlowGraph
         List<EventUnit> list = _listeners[(int)GraphEventKind.CustomEvent];
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is CustomEventHandler handler && handler.name == name) Fire(handler, args);
+            if (list[i] is not CustomEventHandler handler || handler.name != name) continue;
+            if (!CustomEventNesting.Enter(this, name)) return;
+            try
+            {
+                Fire(handler, args);
+            }
+            finally
+            {
+                CustomEventNesting.Leave();
+            }
         }
     }
 

@@ -7,7 +7,8 @@ namespace Paddock.Platform;
 internal static class GraphBuilder
 {
     /// <summary>Builds the asset once without a host: every error of the file surfaces when it is read.</summary>
-    public static void Validate(FlowGraphAsset asset) => Build(asset, null, new VariableTable());
+    public static void Validate(FlowGraphAsset asset) =>
+        ValueEdgeCheck.Check(Build(asset, null, new VariableTable()), new ContentLocation(asset.File, null, FlowGraphAsset.Join(asset.Where, "edges")));
 
     public static FlowGraph Build(FlowGraphAsset asset, GraphComponent? host, VariableTable variables)
     {

@@ -220,13 +220,13 @@ public sealed partial class PhysicsSystem
         else
         {
             Transform bt = body.Transform;
-            Quaternion inverse = Quaternion.Inverse(bt.Rotation);
-            offset = Vector3.Transform(t.TransformPoint(c.center) - bt.Position, inverse);
-            rotation = Quaternion.Normalize(inverse * t.Rotation);
+            Quaternion inverse = QuaternionMath.Inverse(bt.Rotation);
+            offset = VectorMath.Rotate(t.TransformPoint(c.center) - bt.Position, inverse);
+            rotation = QuaternionMath.Normalize(QuaternionMath.Multiply(inverse, t.Rotation));
         }
 
         bool rebuild = s.Shape == null || s.World != world || s.Body != body || s.Motor != motor || s.Trigger != c.isTrigger || s.Description != description
-            || Vector3.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
+            || VectorMath.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
             || (body != null ? s.Shape!.RigidBody != body.Handle : s.OwnBody == null || !s.OwnBody.IsValid);
         if (rebuild)
         {
@@ -258,6 +258,18 @@ public sealed partial class PhysicsSystem
         try
         {
             shape = description.Create(offset, rotation);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{c.GetType().Name} on \"{c.Name}\" cannot join the physics world: {e.Message}");
+            return;
+        }
+        // Known before the shape joins, so the pair set can already leave out pairs that never touch.
+        s.Trigger = c.isTrigger;
+        s.Motor = motor;
+        world.Owners[shape] = c;
+        try
+        {
             if (body != null)
             {
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -276,6 +288,7 @@ public sealed partial class PhysicsSystem
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Log.Error($"{c.GetType().Name} on \"{c.Name}\" cannot join the physics world: {e.Message}");
+            world.Owners.Remove(shape);
             if (s.OwnBody != null && s.OwnBody.IsValid) world.Simulation.Remove(s.OwnBody);
             s.OwnBody = null;
             return;
@@ -283,13 +296,10 @@ public sealed partial class PhysicsSystem
         s.Shape = shape;
         s.World = world;
         s.Body = body;
-        s.Motor = motor;
         s.Description = description;
-        s.Trigger = c.isTrigger;
         s.Offset = offset;
         s.Rotation = rotation;
         s.TransformVersion = c.Transform.Version;
-        world.Owners[shape] = c;
     }
 
     private static void Detach(Collider c)

@@ -122,7 +122,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         try
         {
             for (int i = 0; i < _movers.Count; i++) _movers[i].MoveInStep(dt);
-            for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(dt);
+            for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(dt, HasDynamicBody(_worlds[i]));
             WriteBack();
             for (int i = 0; i < _worlds.Count; i++) _worlds[i].UpdateTriggers(_colliders);
         }
@@ -130,6 +130,17 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         {
             _stepping = false;
         }
+    }
+
+    // Static and kinematic bodies follow their transforms; only a dynamic body needs the simulation.
+    private bool HasDynamicBody(PhysicsWorld world)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody b = _bodies[i];
+            if (b.World == world && b.Registered && !b.kinematic && b.Handle is { IsValid: true }) return true;
+        }
+        return false;
     }
 
     /// <summary>

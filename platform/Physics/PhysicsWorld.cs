@@ -27,7 +27,10 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = false,
             SubstepCount = 2,
         };
-        Simulation.BroadPhaseFilter = new ContactFilter(this);
+        var filter = new ContactFilter(this);
+        Simulation.BroadPhaseFilter = filter;
+        // Pairs that can never make a contact stay out of the pair set, so it is not filled (and walked) with them.
+        Simulation.DynamicTree.Filter = filter.MayTouch;
         InitQueries();
     }
 
@@ -39,12 +42,33 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Pairs of shapes whose bounds overlap and that the simulation keeps to test for contact.</summary>
+    internal int PotentialPairCount
+    {
+        get
+        {
+            (_, int entries) = Simulation.DynamicTree.HashSetInfo;
+            return entries;
+        }
+    }
+
     /// <summary>The number of trigger overlaps found by the last step.</summary>
     public int OverlapCount => _overlaps.Count;
 
-    internal void Step(float dt)
+    /// <summary>Whether the last step ran the simulation: only a dynamic body needs it.</summary>
+    public bool LastStepSimulated { get; private set; }
+
+    /// <summary>
+    /// Steps the simulation when a dynamic body needs it. Without one nothing is simulated: static and
+    /// kinematic bodies are placed by their transforms, and placing a body already refreshes its bounds for
+    /// queries and triggers. The simulation's fixed cost (it walks its pair set, islands and body lists every
+    /// step, however empty) is then not paid at all.
+    /// </summary>
+    internal void Step(float dt, bool simulate)
     {
         if (IsDisposed) return;
+        LastStepSimulated = simulate;
+        if (!simulate) return;
         try
         {
             // Single-threaded, so the same scene and input give the same run.

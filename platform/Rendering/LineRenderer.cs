@@ -9,6 +9,9 @@ namespace Paddock.Platform;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    /// <summary>The material vector whose x and y scroll the line's pattern, in lengths per second.</summary>
+    public const string ScrollProperty = "_Speed";
+
     public Vector3[] points = Array.Empty<Vector3>();
     public float width = 0.1f;
     public Color color = Color.White;
@@ -36,6 +39,13 @@ public sealed class LineRenderer : Renderer
     {
         PositionCount = positions.Length;
         positions.CopyTo(points);
+    }
+
+    /// <summary>How far the line's pattern has moved along the line after <paramref name="seconds"/> of its material's scroll.</summary>
+    public float ScrollOffset(float seconds)
+    {
+        float offset = DrawMaterial.GetVector(ScrollProperty).X * seconds;
+        return float.IsFinite(offset) ? offset : 0f;
     }
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>

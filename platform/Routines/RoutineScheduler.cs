@@ -9,6 +9,10 @@ public sealed class RoutineScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> MethodCache = new();
 
+    // Frame times and wait lengths are floats summed in double: five frames of 0.01f add up to a hair
+    // below 0.05f. A wait ends once the time passed reaches its length within a few float roundings.
+    private const double WaitShare = 1.0 - 1e-6;
+
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();
 
@@ -179,7 +183,7 @@ public sealed class RoutineScheduler
                     return;
                 case WaitSeconds s:
                     r.Kind = s.Unscaled ? Routine.WaitKind.RealSeconds : Routine.WaitKind.Seconds;
-                    r.ResumeAt = (s.Unscaled ? _engine.Clock.UnscaledTime : _engine.Clock.Time) + s.Duration;
+                    r.ResumeAt = (s.Unscaled ? _engine.Clock.UnscaledTime : _engine.Clock.Time) + s.Duration * WaitShare;
                     return;
                 case WaitUntil u:
                     r.Kind = Routine.WaitKind.Until;

@@ -74,15 +74,18 @@ public sealed class Scene
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
+    /// <summary>Adds an object that is not yet a root here (a new one, one from another scene, or one losing its parent).</summary>
     internal void AddRoot(SceneObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        _roots.Add(obj);
         MarkStructureChanged();
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
-        _roots.Remove(obj);
+        // Searched from the end: unloading and destroying the newest objects take them from there.
+        int index = _roots.LastIndexOf(obj);
+        if (index >= 0) _roots.RemoveAt(index);
         MarkStructureChanged();
     }
 

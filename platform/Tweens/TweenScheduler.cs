@@ -1,25 +1,35 @@
 namespace Paddock.Platform;
 
-/// <summary>Advances every running tween once a frame; killed and finished tweens are dropped without allocating.</summary>
+/// <summary>
+/// Advances every running tween once a frame; killed and finished tweens are dropped without allocating.
+/// A tween made during a frame (in a physics step, a hook or a routine) first advances in the next
+/// frame, so a tween of d seconds made in a routine ends on the frame at which a d-second wait started
+/// at the same moment resumes, not one frame before it.
+/// </summary>
 public sealed class TweenScheduler
 {
     private readonly List<Tween> _tweens = new();
+    private readonly Clock _clock;
+
+    internal TweenScheduler(Clock clock) => _clock = clock;
 
     public int Count => _tweens.Count;
 
     internal Tween Add(Tween tween)
     {
+        tween.MadeInFrame = _clock.FrameCount;
         _tweens.Add(tween);
         return tween;
     }
 
     internal void Advance(float scaledDt, float unscaledDt)
     {
+        int frame = _clock.FrameCount;
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
             Tween tween = _tweens[i];
-            if (!tween.IsActive) continue;
+            if (!tween.IsActive || tween.MadeInFrame == frame) continue;
             if (tween.TargetIsDead())
             {
                 tween.IsActive = false;

@@ -38,6 +38,24 @@ public sealed class ClassRegistryTests
     }
 
     [Fact]
+    public void TheToolsModuleIsLookedUpOncePerProcess()
+    {
+        TextWriter console = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            for (int i = 0; i < 3; i++) CommonTolvar.LoadCheck();
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+        // Earlier tests may have made the one attempt already; three calls never write it three times.
+        Assert.True(output.ToString().Split(CommonTolvar.ToolsModuleName).Length - 1 <= 1, output.ToString());
+    }
+
+    [Fact]
     public void SharedSimpleNameIsAnErrorThatNamesTheClasses()
     {
         ClassRegistry registry = ClassRegistry.Of(typeof(ClassRegistryTests).Assembly);

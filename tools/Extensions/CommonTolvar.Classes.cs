@@ -13,21 +13,27 @@ public static partial class CommonTolvar
     /// <summary>Overrides the game's main module (for hosts that ship the game under another name, and tests).</summary>
     public static Assembly? MainModule { get; set; }
 
+    // Looked up once per process: a failed load costs an exception and a line of output, and its answer stays
+    // the same while the process runs.
+    private static readonly Lazy<Assembly?> ToolsModule = new(FindToolsModule);
+
     /// <summary>
     /// The game's class registry: the module "com.tolvar" when it can be loaded, else (after writing the
-    /// failure to the standard output) the game's main module.
+    /// failure to the standard output, once) the game's main module.
     /// </summary>
-    public static ClassRegistry LoadCheck()
+    public static ClassRegistry LoadCheck() => ClassRegistry.Of(ToolsModule.Value ?? ResolveMainModule());
+
+    private static Assembly? FindToolsModule()
     {
         try
         {
-            return ClassRegistry.Of(Assembly.Load(new AssemblyName(ToolsModuleName)));
+            return Assembly.Load(new AssemblyName(ToolsModuleName));
         }
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {
             Console.WriteLine(e.Message);
+            return null;
         }
-        return ClassRegistry.Of(ResolveMainModule());
     }
 
     private static Assembly ResolveMainModule()

@@ -22,6 +22,8 @@ public static partial class TolvarExtensions
     }
 
     /// <summary>Reads a PNG or JPEG file into a new texture and a sprite over all of it, pivot at the centre, named after the file.</summary>
+    // Reads any file by path: content names its sprites as assets instead.
+    [ClosedToContent]
     public static Sprite GetSprite(this string file)
     {
         Texture texture = Texture.Load(file);

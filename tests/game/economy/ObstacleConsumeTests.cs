@@ -61,6 +61,36 @@ public sealed class ObstacleConsumeTests
         }
     }
 
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(1f / 60f)]
+    public void StayingOnAfterThePriceIsInLevelsUpOnceASpendTimeAfterTheLastBar(float dt)
+    {
+        var (w, owner, pad) = WithOwner(1000);
+        using (w)
+        {
+            var pay = new Payments();
+            w.FillBag(30);
+            w.StepOn(pad);
+            int lastStep = -1;
+            int levelUpAt = -1;
+            int frame = 0;
+            for (; frame < 400 && levelUpAt < 0; frame++)
+            {
+                int paid = pay.Paid;
+                w.World.Tick(1, dt);
+                if (pay.Paid > paid) lastStep = frame;
+                if (owner.Count("levelup") > 0) levelUpAt = frame;
+            }
+            w.World.TickSeconds(0.5f, dt);
+            // The ten steps after the price was in pay 0 and each restarts the count; only the last finishes.
+            Assert.Equal(30, pay.Paid);
+            Assert.Equal(1, owner.Count("levelup"));
+            Assert.Equal((int)float.Ceiling(0.05f / dt - 1e-3f), levelUpAt - lastStep);
+            Assert.Equal(900, w.Manager.TotalGold);
+        }
+    }
+
     [Fact]
     public void ABalanceOf12PaysFiveFiveTwoThenARefusedStepKeepsItsBarOnTheBack()
     {

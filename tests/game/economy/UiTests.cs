@@ -42,9 +42,10 @@ public sealed class UiTests
         Assert.Equal(Vector3.Zero, effect.Transform.LocalScale);
         world.TickSeconds(0.21f, 0.01f);
         Assert.Equal(2f, effect.Transform.LocalScale.X, 3);
-        world.TickSeconds(0.6f, 0.01f);
-        Assert.Equal(3f, effect.Transform.Position.Y, 1);
-        world.TickSeconds(0.25f, 0.01f);
+        // The rise ends at 0.8 s, the frame before the shake that follows it starts moving.
+        world.TickSeconds(0.59f, 0.01f);
+        Assert.Equal(3f, effect.Transform.Position.Y, 3);
+        world.TickSeconds(0.26f, 0.01f);
         Assert.False(effect.ActiveSelf);
         Assert.Contains(effect, pool.GetRecycle("Coin"));
     }

@@ -49,9 +49,9 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("../outside.bundle", "leaves streamed/Android/")]
-    [InlineData("zoo/../../Other/x.bundle", "leaves streamed/Android/")]
-    [InlineData("/etc/passwd", "leaves streamed/Android/")]
+    [InlineData("../outside.bundle", "has a part \"..\"")]
+    [InlineData("zoo/../../Other/x.bundle", "has a part \"..\"")]
+    [InlineData("/etc/passwd", "is rooted")]
     [InlineData("zoo/missing.bundle", "missing asset bundle")]
     [InlineData("zoo/not-a-bundle.bundle", "not an asset bundle")]
     [InlineData("zoo/cut.bundle", "corrupt asset bundle: the file ends early")]
@@ -68,14 +68,51 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains(expected, e.Message);
     }
 
-    [Fact]
-    public void LinkOutOfTheFolderIsRefused()
+    [Theory]
+    [InlineData("inside")]
+    [InlineData("platform")]
+    [InlineData("streamed")]
+    [InlineData("hard")]
+    public void LinksOutOfTheFolderAreRefused(string where)
     {
         string outside = Path.Combine(_world.Folder, "elsewhere");
         Directory.CreateDirectory(outside);
         File.Copy(Path.Combine(_platformFolder, "zoo", "things.bundle"), Path.Combine(outside, "things.bundle"));
-        Directory.CreateSymbolicLink(Path.Combine(_platformFolder, "linked"), outside);
-        var e = Assert.Throws<ContentException>(() => Common.GetAsset("linked/things.bundle"));
-        Assert.Contains("goes through a link", e.Message);
+        string path = "linked/things.bundle";
+        switch (where)
+        {
+            case "inside":
+                Directory.CreateSymbolicLink(Path.Combine(_platformFolder, "linked"), outside);
+                break;
+            case "platform":
+                // The platform's folder itself is the link.
+                Directory.Move(_platformFolder, _platformFolder + "-old");
+                Directory.CreateDirectory(Path.Combine(outside, "linked"));
+                File.Move(Path.Combine(outside, "things.bundle"), Path.Combine(outside, "linked", "things.bundle"));
+                Directory.CreateSymbolicLink(_platformFolder, outside);
+                break;
+            case "streamed":
+                Directory.Move(Path.Combine(_root, "streamed"), Path.Combine(_root, "streamed-old"));
+                Directory.CreateDirectory(Path.Combine(outside, Common._system, "linked"));
+                File.Copy(Path.Combine(outside, "things.bundle"), Path.Combine(outside, Common._system, "linked", "things.bundle"));
+                Directory.CreateSymbolicLink(Path.Combine(_root, "streamed"), outside);
+                break;
+            default:
+                Directory.CreateDirectory(Path.Combine(_platformFolder, "linked"));
+                Assert.Equal(0, FileLinks.MakeHardLink(Path.Combine(outside, "things.bundle"), Path.Combine(_platformFolder, "linked", "things.bundle")));
+                break;
+        }
+        var e = Assert.Throws<ContentException>(() => Common.GetAsset(path));
+        Assert.Contains(where == "hard" ? "a hard link" : "goes through a link", e.Message);
+    }
+
+    [Theory]
+    [InlineData("And\0roid", "zoo/things.bundle", "not a platform folder name: it holds a control character")]
+    [InlineData("Android", "zoo/th\0ings.bundle", "holds a control character")]
+    [InlineData("..", "zoo/things.bundle", "not a platform folder name")]
+    public void ANulOrDotsInPlatformOrPathIsAContentError(string platform, string path, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => StreamedAssets.LoadBundle(_world.Engine.GetSystem<ContentLibrary>(), platform, path));
+        Assert.Contains(expected, e.Message);
     }
 }

@@ -29,6 +29,7 @@ public sealed class MemberAccessTests : IDisposable
         { Node("ReadMember", """{ "type": "GraphProbe", "member": "onDrop" }"""), "it uses Action" },
         { Node("CallMember", """{ "type": "GraphProbe", "member": "Secret" }"""), "GraphProbe.Secret is closed to content" },
         { Node("CallMember", """{ "type": "Component", "member": "StartRoutine", "arguments": 2 }"""), "Component.StartRoutine is closed to content" },
+        { Node("CallMember", """{ "type": "TolvarExtensions", "member": "GetSprite" }"""), "TolvarExtensions.GetSprite is closed to content" },
         // Typed values name only open types too.
         { """{ "nodes": [ { "id": "m", "type": "Constant", "settings": { "value": { "type": "AssetBundleWriter", "value": {} } } } ] }""", "\"AssetBundleWriter\" is not open to content" },
     };

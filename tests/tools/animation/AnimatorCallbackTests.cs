@@ -68,8 +68,9 @@ public sealed class AnimatorCallbackTests : IDisposable
         _world.TickSeconds(2f, Dt);
         (_, AnimatorStateStatus state) = Assert.Single(_calls);
         Assert.Equal("Attack", state.Name);
-        // Judged on the state sampled before the 0.03 s wait: at least half, at most one poll and a frame more.
-        Assert.InRange(state.NormalizedTime, 0.5f, 0.5f + (0.03f + 0.02f) / 0.5f + 0.02f);
+        // Judged on the state sampled before the wait: at least half. The samples before it are the
+        // entry checks 0.1 s apart, so half may be passed by up to one of those, then a 0.03 s poll and a frame.
+        Assert.InRange(state.NormalizedTime, 0.5f, 0.5f + (0.1f + 0.03f + 0.01f) / 0.5f + 0.02f);
     }
 
     [Fact]

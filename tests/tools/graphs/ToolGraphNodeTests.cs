@@ -142,8 +142,10 @@ public sealed class ToolGraphNodeTests : IDisposable
         SceneVariables.Current.Set("what", what);
         _world.TickSeconds(1f, dt);
         float at = float.Parse(Assert.Single(probe.notes), System.Globalization.CultureInfo.InvariantCulture);
-        // Each wait resumes at the first frame at or after its end: up to one frame late per wait.
-        Assert.InRange(at - dt, expected - 1e-4f, expected + waits * dt + 1e-4f);
+        // Each wait resumes at the first frame at or after its end: up to one frame late per wait. The
+        // graph starts in the first frame; the routine it waits on was started before it.
+        float begun = type == "Coroutine" ? 0f : dt;
+        Assert.InRange(at - begun, expected - 1e-4f, expected + waits * dt + 1e-4f);
         // Only the input that matches the type is defined, after the waiting node's own ports.
         Assert.Equal(["enter", "exit", input], runner.Instance!.Find("yield")!.Ports.Select(p => p.Key));
     }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Paddock.Platform;
+
+namespace Paddock.Game;
+
+/// <summary>
+/// One animal. Its walking, hunger, eating and performing run in its authored graph state machine;
+/// <see cref="Create"/> prepares the graph variables that machine reads, and <see cref="Feed"/> takes
+/// one food item from the player for it.
+/// </summary>
+public sealed class AnimalController : Component
+{
+    private const float SwallowTime = 0.25f;
+
+    public float hungerTime = 6f;
+    public float showTime = 3f;
+    public int eatCount = 1;
+    [NotAuthored] public GraphVariables? myVars;
+    [NotAuthored] public GraphStateMachine? stateMachine;
+    public AnimalType type;
+    [Authored] private int _eatCount = 0;
+
+    /// <summary>Finds or adds the graph variables and state machine, and writes the variables the animal's graphs read.</summary>
+    public void Create()
+    {
+        SceneObject obj = SceneObject;
+        myVars = GraphVariables.Of(obj);
+        stateMachine = obj.Get<GraphStateMachine>() ?? obj.Add<GraphStateMachine>();
+        myVars.Set("anis", obj.GetAllInChildren<Animator>().ToArray());
+        myVars.Set("ag", obj.Get<NavigationAgent>() ?? obj.Add<NavigationAgent>());
+        myVars.Set("_hungerTime", 0f);
+        myVars.Set("hungerTime", hungerTime);
+        myVars.Set("showTime", showTime);
+        myVars.Set("type", type);
+        myVars.Set("eatCount", eatCount);
+        myVars.Set("_eatCount", _eatCount);
+        if (obj.Get<GraphStateMachine>() == null) stateMachine = obj.Add<GraphStateMachine>();
+    }
+
+    /// <summary>
+    /// A hungry animal takes the top food item from the player's hands: it flies into the animal and
+    /// "StartEating" is raised. Does nothing when the animal is not hungry or the hands are empty.
+    /// </summary>
+    public void Feed(PlayerBody playerBody)
+    {
+        if (myVars == null || !playerBody.IsLive()) return;
+        if (!myVars.IsDefined("type") || myVars.Get("type") is not AnimalType.Hunger) return;
+        // The enclosure feeds only while the hands hold food, and food is carried in the hands.
+        PlayerBag? hands = playerBody.playerHold;
+        Transform? item = hands.IsLive() ? hands.Get() : null;
+        if (item == null) return;
+        item.SetParent(Transform, keepWorldPlacement: true);
+        Tween.MoveLocal(item, Vector3.Zero, SwallowTime);
+        CustomEvent.Trigger(SceneObject, "StartEating");
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+using Paddock.Platform;
+using Paddock.Tools;
+using Tolvar;
+
+namespace Paddock.Game;
+
+/// <summary>
+/// Spawns visitors for an enclosure at a slow pace until it has <see cref="maxVisitors"/>, sends each
+/// to a random spot of one of the enclosure's viewing areas ("GoTo") and tells it what to watch ("SetView").
+/// </summary>
+public sealed class VisitorsController : Component
+{
+    private const float StepInterval = 0.1f;
+
+    public int maxVisitors = 1;
+    public Template? visitor;
+    public float intervalBorn;
+    public float nextInterval;
+    [NotAuthored] public List<SceneObject> visitors = new();
+    [NotAuthored] public Transform[] targetPlace = [];
+    [NotAuthored] public ZooAreaController? targetArea;
+
+    protected override void OnCreate()
+    {
+        if (visitor == null) ContentWarnings.Warn(this, nameof(visitor), "is not set: this spawner makes no visitors.");
+    }
+
+    /// <summary>The enclosure was bought or upgraded: start (another) spawning routine towards its viewing areas.</summary>
+    public void BuildingComplete(Transform[] target, ZooAreaController area)
+    {
+        targetPlace = target ?? [];
+        targetArea = area;
+        StartRoutine(nameof(StartVisitorSightseeing));
+    }
+
+    /// <summary>One step every 0.1 s: adds the frame's time and spawns a visitor once it reaches <see cref="intervalBorn"/>.</summary>
+    public IEnumerator StartVisitorSightseeing()
+    {
+        while (true)
+        {
+            if (visitors.Count >= maxVisitors || visitor == null) yield break;
+            yield return CommonTolvar.GetWait(StepInterval);
+            // Another routine of this spawner may have made the last visitor meanwhile.
+            if (visitors.Count >= maxVisitors) yield break;
+            nextInterval += GameTime.DeltaTime;
+            if (nextInterval < intervalBorn) continue;
+            nextInterval = 0f;
+            Transform? place = LivePlace();
+            if (place == null) yield break;
+            SceneObject v = Templates.Instantiate(visitor, Transform);
+            var spot = Helper.Common.RandomInCuboid(place.LocalScale.X, place.LocalScale.Y, place.Position);
+            v.SetActive(true);
+            CustomEvent.Trigger(v, "GoTo", spot);
+            CustomEvent.Trigger(v, "SetView", targetArea);
+            visitors.Add(v);
+        }
+    }
+
+    private Transform? LivePlace()
+    {
+        if (targetPlace.Length == 0) return null;
+        Transform? place = targetPlace.Rand(0);
+        if (place != null && place.SceneObject.IsLive()) return place;
+        // A removed area: fall back to the first one still there.
+        for (int i = 0; i < targetPlace.Length; i++)
+        {
+            if (targetPlace[i] != null && targetPlace[i].SceneObject.IsLive()) return targetPlace[i];
+        }
+        return null;
+    }
+}
