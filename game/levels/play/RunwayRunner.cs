@@ -154,7 +154,7 @@ public sealed class RunwayRunner : Component
 
     private void Swing()
     {
-        float swing = State == RunwayRunnerState.Running ? float.Sin(_distance * 2.2f) * 40f : 0f;
+        float swing = State == RunwayRunnerState.Running ? ScalarMath.Sin(_distance * 2.2f) * 40f : 0f;
         SetSwing(leftLeg, swing);
         SetSwing(rightLeg, -swing);
         SetSwing(leftArm, -swing);
