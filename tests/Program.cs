@@ -3,8 +3,9 @@ using Paddock.Tests.Determinism;
 namespace Paddock.Tests;
 
 /// <summary>
-/// The test assembly doubles as a small console program, so that tests can replay a scene in a child
-/// process under other runtime settings: <c>dotnet Paddock.Tests.dll placements</c>.
+/// The test assembly doubles as a small console program for tests that need another process: settings
+/// writers (<see cref="Platform.SettingsWriterProcess"/>) and scene replays under other runtime settings
+/// (<c>dotnet Paddock.Tests.dll placements</c>).
 /// </summary>
 public static class Program
 {
@@ -20,7 +21,8 @@ public static class Program
             }
             return 0;
         }
-        Console.Error.WriteLine("usage: dotnet Paddock.Tests.dll placements");
+        if (args.Length > 0 && args[0] is "churn" or "keys") return Platform.SettingsWriterProcess.Run(args);
+        Console.Error.WriteLine("usage: dotnet Paddock.Tests.dll placements | churn PATH P | keys PATH PREFIX COUNT");
         return 2;
     }
 }
