@@ -12,7 +12,7 @@ public static class HeadlessHost
         int index = options.Scene == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(options.Scene);
         if (index < 0)
         {
-            engine.Log.Error(options.Scene == null ? "There are no scenes." : $"No scene named \"{options.Scene}\".");
+            engine.Log.Error(options.Scene == null ? SceneCatalog.NoScenesMessage(engine) : $"No scene named \"{options.Scene}\".");
             return 1;
         }
         if (!engine.Scenes.LoadNow(index)) return 1;

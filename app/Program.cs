@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (!options.Headless && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 1;
+        }
         if (options.Bench != null) return BenchModes.Run(options);
         if (options.Headless)
         {

@@ -14,6 +14,10 @@ public static class SceneCatalog
         return idle >= 0 ? idle : engine.Scenes.BuildList.Count > 0 ? 0 : -1;
     }
 
+    /// <summary>What to tell the player when the build list is empty: the folder it was looked for in, too.</summary>
+    public static string NoScenesMessage(Engine engine) =>
+        $"There are no scenes. No scene index ({SceneContent.IndexFile}) was read under {engine.GetSystem<ContentLibrary>().Root}.";
+
     public static void Register(Engine engine)
     {
         if (!SceneContent.HasIndex(engine))

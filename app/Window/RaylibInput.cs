@@ -7,42 +7,34 @@ namespace Paddock.App;
 /// <summary>
 /// The window's devices as the engine's input: the first touch, or the mouse with its left button, as
 /// the primary pointer (pixels from the bottom-left, y up), the wheel, and the keys of <see cref="Key"/>.
+/// Presses and releases come from the queue of <see cref="WindowInput"/>, so none shorter than a frame is lost.
 /// </summary>
 internal sealed class RaylibInput : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
-    private readonly FrameKeys _keys;
+    private readonly WindowInput _window;
 
-    public RaylibInput(FrameKeys keys) => _keys = keys;
+    public RaylibInput(WindowInput window) => _window = window;
 
-    /// <summary>While set, the game sees no press and no key (the app's menu has the input).</summary>
+    /// <summary>While set, the game sees no press and no key (the app's menus have the input).</summary>
     public bool Suppressed { get; set; }
 
     public void Read(ref InputSnapshot snapshot, bool[] keysHeld)
     {
         int height = Raylib.GetScreenHeight();
-        Vector2 position;
-        bool held;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            position = Raylib.GetTouchPosition(0);
-            held = true;
-        }
-        else
-        {
-            position = Raylib.GetMousePosition();
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
+        Vector2 position = _window.PointerPosition;
         snapshot.PointerPosition = new Vector2(position.X, height - position.Y);
-        snapshot.PointerHeld = held && !Suppressed;
-        snapshot.Scroll = Suppressed ? 0f : Raylib.GetMouseWheelMove();
+        snapshot.PointerHeld = _window.PointerHeld && !Suppressed;
+        snapshot.PointerPressed = _window.PointerPressed && !Suppressed;
+        snapshot.PointerReleased = _window.PointerReleased && !Suppressed;
+        snapshot.Scroll = Suppressed ? 0f : _window.Scroll;
         Array.Clear(keysHeld);
         if (Suppressed) return;
         for (int i = 0; i < KeyMap.Length; i++)
         {
             // A tap shorter than a frame is held for this one frame.
-            if (_keys.Down(KeyMap[i].Raylib)) keysHeld[(int)KeyMap[i].Key] = true;
+            if (_window.Down(KeyMap[i].Raylib)) keysHeld[(int)KeyMap[i].Key] = true;
         }
     }
 

@@ -22,14 +22,14 @@ internal sealed class SceneMenu
     private const float ErrorLine = ErrorSize + 4f;
 
     private readonly TextFont _font;
-    private readonly FrameKeys _keys;
+    private readonly WindowInput _keys;
     private readonly List<string> _errorLines = new();
     private string? _wrappedError;
     private readonly List<string> _rowLabels = new();
     private readonly List<SceneEntry> _labelledEntries = new();
     private int _labelledPlaying = -2;
 
-    public SceneMenu(TextFont font, FrameKeys keys)
+    public SceneMenu(TextFont font, WindowInput keys)
     {
         _font = font;
         _keys = keys;
@@ -62,7 +62,7 @@ internal sealed class SceneMenu
         }
         if (!Visible)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), ButtonRect())) Show();
+            if (_keys.Clicked && Raylib.CheckCollisionPointRec(_keys.PointerPosition, ButtonRect())) Show();
             return -1;
         }
         if (_keys.Pressed(KeyboardKey.Escape) && sceneRunning)
@@ -74,9 +74,9 @@ internal sealed class SceneMenu
         {
             if (_keys.Pressed(KeyboardKey.One + i)) return i;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_keys.Clicked)
         {
-            Vector2 mouse = Raylib.GetMousePosition();
+            Vector2 mouse = _keys.PointerPosition;
             for (int i = 0; i < scenes.BuildList.Count; i++)
             {
                 if (Raylib.CheckCollisionPointRec(mouse, RowRect(i, scenes.BuildList.Count))) return i;

@@ -37,7 +37,10 @@ public static class WindowHost
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        var keys = new FrameKeys();
+        // The app paces frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
+        var keys = new WindowInput();
+        var pacer = new FramePacer();
         var input = new RaylibInput(keys);
         using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, Input = input });
         engine.Clipboard = new SystemClipboard();
@@ -45,6 +48,7 @@ public static class WindowHost
         using var renderer = new SceneRenderer(engine);
         renderer.Overlays.Add(new JoystickOverlay());
         var menu = new SceneMenu(renderer.Font, keys);
+        var notice = new NoticeOverlay(renderer.Font);
         var pause = new PauseState();
         bool renderFailed = false;
         engine.Render = () =>
@@ -62,15 +66,14 @@ public static class WindowHost
         };
 
         bool sceneRunning = LoadFirstScene(engine, options.Scene, menu);
-        int appliedCap = int.MinValue;
         int frame = 0;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
-            appliedCap = ApplyFrameRateCap(engine.Clock.TargetFrameRate, appliedCap);
-            keys.Collect();
-            HandleAppKeys(engine, keys, menu, pause, sceneRunning);
-            if (keys.Pressed(KeyboardKey.F5)) sceneRunning = ReloadFromFiles(engine, menu);
+            double elapsed = pacer.BeginFrame();
+            keys.BeginFrame();
+            HandleAppKeys(engine, keys, menu, pause, notice, sceneRunning);
+            if (keys.Pressed(KeyboardKey.F5)) sceneRunning = ReloadFromFiles(engine, menu, sceneRunning);
             int requested = menu.Update(engine.Scenes, sceneRunning);
             if (requested >= 0)
             {
@@ -78,11 +81,13 @@ public static class WindowHost
                 if (sceneRunning) menu.Hide();
                 else menu.Show(engine.Scenes.LastLoadError);
             }
-            input.Suppressed = menu.Visible;
+            if (!sceneRunning && pause.Paused) pause.Toggle(engine.Clock);
+            // Paused, or with a menu open, the game sees no pointer (no joystick) and no keys.
+            input.Suppressed = menu.Visible || pause.Paused;
 
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float dt = (float)Math.Clamp(elapsed, 0.0, MaxFrameTime);
 
             Raylib.BeginDrawing();
             engine.Tick(dt);
@@ -94,21 +99,38 @@ public static class WindowHost
             }
             if (pause.Paused) DrawPaused(renderer.Font);
             menu.Draw(engine.Scenes);
+            notice.Draw();
             frame++;
             bool last = options.Frames is int frames && frame >= frames;
-            if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, engine.Log)) exitCode = 4;
-            Raylib.EndDrawing();
+            if (last && options.ScreenshotPath != null && Screenshots.Save(options.ScreenshotPath, engine.Log) != null) exitCode = 4;
+            EndFrame(keys);
             if (last) break;
+            int settingsCap = engine.Settings.Get(FrameCap.SettingsKey, 0);
+            pacer.WaitForFrameEnd(FrameCap.Choose(options.Fps, settingsCap, engine.Clock.TargetFrameRate, DisplayRate()), keys);
         }
         return exitCode;
     }
+
+    // The window library saves a screenshot of its own (screenshotNNN.png) when its poll at the end of a
+    // frame shows F12 freshly pressed; the app has its own. Polling just before leaves that poll almost
+    // nothing to find, and a file it made all the same is removed.
+    private static void EndFrame(WindowInput keys)
+    {
+        Raylib.PollInputEvents();
+        keys.Collect();
+        Raylib.EndDrawing();
+        keys.Collect();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.RemoveLibraryScreenshot();
+    }
+
+    private static int DisplayRate() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
     private static bool LoadFirstScene(Engine engine, string? name, SceneMenu menu)
     {
         int index = name == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(name);
         if (index < 0)
         {
-            menu.Show(name == null ? "There are no scenes." : $"No scene named \"{name}\".");
+            menu.Show(name == null ? SceneCatalog.NoScenesMessage(engine) : $"No scene named \"{name}\".");
             return false;
         }
         if (engine.Scenes.LoadNow(index)) return true;
@@ -116,28 +138,20 @@ public static class WindowHost
         return false;
     }
 
-    // F5: the current scene again from its files, so authored content can be edited while the app runs.
-    private static bool ReloadFromFiles(Engine engine, SceneMenu menu)
+    // F5: the layers and the current scene again from their files, so authored content can be edited while
+    // the app runs. A broken layers file keeps the scene running, with the error shown over it.
+    private static bool ReloadFromFiles(Engine engine, SceneMenu menu, bool sceneRunning)
     {
-        if (SceneContent.ReloadCurrentNow(engine))
+        if (SceneContent.ReloadCurrentNow(engine, out string? error))
         {
             menu.Hide();
             return true;
         }
-        menu.Show(engine.Scenes.LastLoadError ?? "This scene is not loaded from content files.");
-        return false;
+        menu.Show(error);
+        return sceneRunning && engine.Scenes.LastLoadError == null && engine.Scenes.ActiveScene.BuildIndex >= 0;
     }
 
-    private static int ApplyFrameRateCap(int target, int applied)
-    {
-        if (target == applied) return applied;
-        // No cap asked for: pace to the display rather than spin.
-        int fps = target > 0 ? target : Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        Raylib.SetTargetFPS(fps);
-        return target;
-    }
-
-    private static void HandleAppKeys(Engine engine, FrameKeys keys, SceneMenu menu, PauseState pause, bool sceneRunning)
+    private static void HandleAppKeys(Engine engine, WindowInput keys, SceneMenu menu, PauseState pause, NoticeOverlay notice, bool sceneRunning)
     {
         if (keys.Pressed(KeyboardKey.F11))
         {
@@ -146,8 +160,10 @@ public static class WindowHost
         }
         if (keys.Pressed(KeyboardKey.F12))
         {
-            string path = Path.Combine(Environment.CurrentDirectory, $"paddock-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-            if (SaveScreenshot(path, engine.Log)) engine.Log.Info($"Screenshot saved to {path}.");
+            string path = Screenshots.NextPath();
+            string? failure = Screenshots.Save(path, engine.Log);
+            if (failure == null) engine.Log.Info($"Screenshot saved to {path}.");
+            notice.Show(failure ?? $"Screenshot saved to {path}", failure != null);
         }
         if (keys.Pressed(KeyboardKey.Escape) && !menu.Visible && sceneRunning) pause.Toggle(engine.Clock);
     }
@@ -159,28 +175,6 @@ public static class WindowHost
         const string text = "Paused - Esc to go on";
         Vector2 size = font.Measure(text, 40);
         font.Draw(text, new Vector2((width - size.X) / 2f, (height - size.Y) / 2f), 40, Raylib_cs.Color.RayWhite);
-    }
-
-    /// <summary>Saves what has been drawn this frame (call before the frame is shown).</summary>
-    private static bool SaveScreenshot(string path, Logger log)
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot save the screenshot to \"{path}\": {e.Message}");
-            return false;
-        }
-        // Raylib batches 2-D drawing until the frame ends; flush it so the picture has the UI.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!saved) log.Error($"Cannot save the screenshot to \"{path}\".");
-        return saved;
     }
 
     /// <summary>Escape freezes game time; the time scale the game had is given back on resume.</summary>

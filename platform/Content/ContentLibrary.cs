@@ -154,6 +154,16 @@ public sealed class ContentLibrary : IEngineSystem
         return ContentJson.Parse(relativeFile, text);
     }
 
+    /// <summary>
+    /// Reads this root's layers file again now (a reload after edits). A broken file throws a
+    /// <see cref="ContentException"/> and changes no name.
+    /// </summary>
+    public void ReadLayerNamesAgain()
+    {
+        _layersReadFrom = Root;
+        if (Exists(LayerNames.File)) LayerNames.Apply(this);
+    }
+
     /// <summary>Names the layers from this root's layers file, once per root, before anything refers to them by name.</summary>
     public void EnsureLayerNames()
     {

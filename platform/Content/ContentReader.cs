@@ -199,9 +199,21 @@ public sealed class ContentReader
     {
         if (json.ValueKind != JsonValueKind.Object) throw at.Error($"expected an object with position, rotation and scale, found {ContentJson.Describe(json)}");
         CheckKeys(json, TransformKeys, at);
-        if (json.TryGetProperty("position", out JsonElement p)) t.LocalPosition = ReadVector3(p, at.WithField("transform.position"));
+        if (json.TryGetProperty("position", out JsonElement p)) t.LocalPosition = WithinWorld(ReadVector3(p, at.WithField("transform.position")), at.WithField("transform.position"));
         if (json.TryGetProperty("rotation", out JsonElement r)) t.LocalEulerAngles = ReadVector3(r, at.WithField("transform.rotation"));
-        if (json.TryGetProperty("scale", out JsonElement s)) t.LocalScale = ReadVector3(s, at.WithField("transform.scale"));
+        if (json.TryGetProperty("scale", out JsonElement s)) t.LocalScale = WithinWorld(ReadVector3(s, at.WithField("transform.scale")), at.WithField("transform.scale"));
+    }
+
+    /// <summary>How far from zero an authored position or scale component may be; beyond it physics and rendering lose all precision.</summary>
+    public const float MaxCoordinate = 1_000_000f;
+
+    private static Vector3 WithinWorld(Vector3 v, ContentLocation at)
+    {
+        if (float.Abs(v.X) > MaxCoordinate || float.Abs(v.Y) > MaxCoordinate || float.Abs(v.Z) > MaxCoordinate)
+        {
+            throw at.Error(FormattableString.Invariant($"expected components from -{MaxCoordinate:0} to {MaxCoordinate:0}, found [{v.X}, {v.Y}, {v.Z}]"));
+        }
+        return v;
     }
 
     private static Vector3 ReadVector3(JsonElement json, ContentLocation at)

@@ -54,15 +54,47 @@ public static class SceneContent
     public static bool HasIndex(Engine engine) => engine.GetSystem<ContentLibrary>().Exists(IndexFile);
 
     /// <summary>Forgets loaded assets and loads the active scene again from its files, now; false (with the error kept) when it failed.</summary>
-    public static bool ReloadCurrentNow(Engine engine)
+    public static bool ReloadCurrentNow(Engine engine) => ReloadCurrentNow(engine, out _);
+
+    /// <summary>
+    /// Reads the layer names again, forgets loaded assets and loads the active scene again from its files,
+    /// now. A broken layers file keeps the running scene: false, with the error in <paramref name="error"/>.
+    /// A scene that fails to load is gone, with its error in <paramref name="error"/> and in the scene manager.
+    /// </summary>
+    public static bool ReloadCurrentNow(Engine engine, out string? error)
     {
+        if (!ReadLayersAgain(engine, out error)) return false;
         int index = ForgetAssetsAndFindCurrent(engine);
-        return index >= 0 && engine.Scenes.LoadNow(index);
+        if (index < 0)
+        {
+            error = $"Scene \"{engine.Scenes.ActiveScene.Name}\" is not loaded from content files.";
+            return false;
+        }
+        bool loaded = engine.Scenes.LoadNow(index);
+        error = loaded ? null : engine.Scenes.LastLoadError;
+        return loaded;
+    }
+
+    private static bool ReadLayersAgain(Engine engine, out string? error)
+    {
+        try
+        {
+            engine.GetSystem<ContentLibrary>().ReadLayerNamesAgain();
+            error = null;
+            return true;
+        }
+        catch (ContentException e)
+        {
+            error = $"The layers file is broken; the scene keeps running: {e.Message}";
+            engine.Log.Error(error);
+            return false;
+        }
     }
 
     /// <summary>Forgets loaded assets and loads the active scene again from its files (at the end of the frame).</summary>
     public static void ReloadCurrent(Engine engine)
     {
+        if (!ReadLayersAgain(engine, out _)) return;
         int index = ForgetAssetsAndFindCurrent(engine);
         if (index >= 0) engine.Scenes.Load(index);
     }

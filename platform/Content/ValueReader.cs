@@ -29,9 +29,35 @@ internal sealed class ValueReader(ContentReader reader)
             }
             if (type.IsValueType && IsReference(field.FieldType)) throw at.Error("references inside value-type records cannot be bound; make the record a class");
             object? value = Read(property.Value, field.FieldType, at, from, v => field.SetValue(target, v));
+            CheckMeaning(field, value, at);
             field.SetValue(target, value);
         }
     }
+
+    // Limits a field declares for what it means: sizes and masses above zero, indices within their range.
+    private static void CheckMeaning(FieldInfo field, object? value, ContentLocation at)
+    {
+        if (field.IsDefined(typeof(PositiveAttribute)))
+        {
+            bool positive = value switch
+            {
+                float f => f > 0f,
+                double d => d > 0d,
+                int i => i > 0,
+                Vector2 v => v.X > 0f && v.Y > 0f,
+                Vector3 v => v.X > 0f && v.Y > 0f && v.Z > 0f,
+                _ => true,
+            };
+            if (!positive) throw at.Error($"expected {(value is Vector2 or Vector3 ? "every component" : "a number")} above zero, found {Describe(value)}");
+        }
+        if (field.GetCustomAttribute<BetweenAttribute>() is { } between && value is IConvertible && value is not string and not bool)
+        {
+            double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+            if (number < between.Min || number > between.Max) throw at.Error($"expected a number from {between.Min} to {between.Max}, found {Describe(value)}");
+        }
+    }
+
+    private static string Describe(object? value) => value is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : value?.ToString() ?? "null";
 
     /// <summary>
     /// The value of <paramref name="json"/> as a <paramref name="type"/>. References to objects of the file
@@ -94,8 +120,8 @@ internal sealed class ValueReader(ContentReader reader)
         if (json.ValueKind != JsonValueKind.Number) throw Wrong(at, type, json);
         try
         {
-            if (type == typeof(float)) return json.GetSingle();
-            if (type == typeof(double)) return json.GetDouble();
+            if (type == typeof(float)) return Finite(json.GetSingle(), json, at);
+            if (type == typeof(double)) return Finite(json.GetDouble(), json, at);
             if (type == typeof(decimal)) return json.GetDecimal();
             if (type == typeof(int)) return json.TryGetInt32(out int i) ? i : throw Wrong(at, type, json);
             if (type == typeof(long)) return json.TryGetInt64(out long l) ? l : throw Wrong(at, type, json);
@@ -141,7 +167,7 @@ internal sealed class ValueReader(ContentReader reader)
     {
         float[] n = ReadNumbers(json, at, "Euler angles in degrees [x, y, z] or a quaternion [x, y, z, w]");
         if (n.Length == 3) return Angles.FromEuler(n[0], n[1], n[2]);
-        if (n.Length == 4) return Quaternion.Normalize(new Quaternion(n[0], n[1], n[2], n[3]));
+        if (n.Length == 4) return QuaternionMath.Normalize(new Quaternion(n[0], n[1], n[2], n[3]));
         throw at.Error($"expected Euler angles in degrees [x, y, z] or a quaternion [x, y, z, w], found {ContentJson.Describe(json)}");
     }
 
@@ -153,10 +179,17 @@ internal sealed class ValueReader(ContentReader reader)
         foreach (JsonElement item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw at.Error($"expected {expected}, found {ContentJson.Describe(item)} in the list");
-            numbers[i++] = item.GetSingle();
+            numbers[i++] = Finite(item.GetSingle(), item, at);
         }
         return numbers;
     }
+
+    // A number too large for its type reads as infinity: content numbers are finite.
+    private static float Finite(float value, JsonElement json, ContentLocation at) =>
+        float.IsFinite(value) ? value : throw at.Error($"expected a finite number, found {ContentJson.Describe(json)}");
+
+    private static double Finite(double value, JsonElement json, ContentLocation at) =>
+        double.IsFinite(value) ? value : throw at.Error($"expected a finite number, found {ContentJson.Describe(json)}");
 
     // Vectors, colours and other structs made only of floats: an array of that many numbers; colours
     // (r, g, b, a) also take [r, g, b] with alpha 1 and "#RRGGBB" or "#RRGGBBAA".
@@ -274,7 +307,7 @@ internal sealed class ValueReader(ContentReader reader)
                 string raw = json.GetRawText();
                 bool whole = raw.IndexOfAny(['.', 'e', 'E']) < 0;
                 if (whole && json.TryGetInt32(out int i)) return i;
-                return json.GetSingle();
+                return Finite(json.GetSingle(), json, at);
             case JsonValueKind.Array:
                 var list = new List<object?>(json.GetArrayLength());
                 int n = 0;

@@ -13,6 +13,15 @@ public struct InputSnapshot
 
     /// <summary>Vertical scroll in notches since the previous frame.</summary>
     public float Scroll;
+
+    /// <summary>
+    /// The pointer went down since the previous frame, however briefly: a click shorter than a frame
+    /// is pressed and released with <see cref="PointerHeld"/> false at both ends.
+    /// </summary>
+    public bool PointerPressed;
+
+    /// <summary>The pointer went up since the previous frame, however briefly.</summary>
+    public bool PointerReleased;
 }
 
 /// <summary>Source of input: the window's devices in the app, a script in tests.</summary>

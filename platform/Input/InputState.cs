@@ -29,6 +29,9 @@ public sealed class InputState
 
     public bool PointerUp { get; private set; }
 
+    /// <summary>Both went down and up this frame, and the up came first (the pointer is held again).</summary>
+    public bool PointerUpBeforeDown => PointerDown && PointerUp && PointerHeld;
+
     public Vector2 PointerPosition => _snapshot.PointerPosition;
 
     /// <summary>Pointer movement in pixels since the previous frame.</summary>
@@ -73,6 +76,8 @@ public sealed class InputState
         bool pointerWasHeld = _snapshot.PointerHeld;
         Vector2 oldPosition = _snapshot.PointerPosition;
         _snapshot.Scroll = 0f;
+        _snapshot.PointerPressed = false;
+        _snapshot.PointerReleased = false;
         Backend?.Read(ref _snapshot, _held);
         for (int i = 0; i < _held.Length; i++)
         {
@@ -80,8 +85,9 @@ public sealed class InputState
             if (_held[i]) _downForStep[i] = true;
             else _upForStep[i] = true;
         }
-        PointerDown = _snapshot.PointerHeld && !pointerWasHeld;
-        PointerUp = !_snapshot.PointerHeld && pointerWasHeld;
+        // A press and a release queued in one frame both count, whatever the held state at either end.
+        PointerDown = (_snapshot.PointerHeld && !pointerWasHeld) || _snapshot.PointerPressed;
+        PointerUp = (!_snapshot.PointerHeld && pointerWasHeld) || _snapshot.PointerReleased;
         PointerDelta = _hasPrevious ? _snapshot.PointerPosition - oldPosition : Vector2.Zero;
         _hasPrevious = true;
     }

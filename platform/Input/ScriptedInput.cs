@@ -9,26 +9,45 @@ public sealed class ScriptedInput : IInputBackend
     private bool _pointerHeld;
     private Vector2 _position;
     private float _scroll;
+    private bool _pressed;
+    private bool _released;
 
     public void Read(ref InputSnapshot snapshot, bool[] keysHeld)
     {
         snapshot.PointerHeld = _pointerHeld;
         snapshot.PointerPosition = _position;
         snapshot.Scroll = _scroll;
+        snapshot.PointerPressed = _pressed;
+        snapshot.PointerReleased = _released;
         _scroll = 0f;
+        _pressed = false;
+        _released = false;
         Array.Clear(keysHeld);
         foreach (Key key in _keys) keysHeld[(int)key] = true;
     }
 
+    // Presses and releases are queued until the next read, so several in one frame all count.
     public void PressPointer(Vector2 position)
     {
         _position = position;
+        if (!_pointerHeld) _pressed = true;
         _pointerHeld = true;
     }
 
     public void MovePointer(Vector2 position) => _position = position;
 
-    public void ReleasePointer() => _pointerHeld = false;
+    /// <summary>A press and release at <paramref name="position"/> before the next frame reads the input.</summary>
+    public void TapPointer(Vector2 position)
+    {
+        PressPointer(position);
+        ReleasePointer();
+    }
+
+    public void ReleasePointer()
+    {
+        if (_pointerHeld) _released = true;
+        _pointerHeld = false;
+    }
 
     public void HoldKey(Key key) => _keys.Add(key);
 
@@ -37,7 +56,7 @@ public sealed class ScriptedInput : IInputBackend
     public void ReleaseAll()
     {
         _keys.Clear();
-        _pointerHeld = false;
+        ReleasePointer();
     }
 
     public void ScrollBy(float notches) => _scroll += notches;

@@ -8,10 +8,12 @@ namespace Paddock.Platform;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Positive]
     public float radius = 0.5f;
 
     public float height = 2f;
 
+    [Between(0, 2)]
     public int direction = 1;
 
     internal override bool TryDescribe(Vector3 lossyScale, out ShapeDescription description)

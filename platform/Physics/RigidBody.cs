@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     /// <summary>Falls under the world's gravity while dynamic.</summary>
     public bool gravity = true;
 
+    [Positive]
     public float mass = 1f;
 
     /// <summary>Axes along which the simulation may not move or turn the body.</summary>

@@ -5,6 +5,7 @@ namespace Paddock.Platform;
 /// <summary>A sphere collider; the largest axis of the object's scale scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Positive]
     public float radius = 0.5f;
 
     internal override bool TryDescribe(Vector3 lossyScale, out ShapeDescription description)

@@ -13,6 +13,8 @@ public sealed class RagdollController : Component
     private const float LyingAngle = 90f;
     private const float StartTilt = 5f;
     private const float Gravity = 9.81f;
+    // Above the ground the feet stand on, so lying flat on it is not a collision.
+    private const float FeetClearance = 0.1f;
 
     /// <summary>The figure that falls; its origin is taken as its feet.</summary>
     public Transform? figure;
@@ -26,6 +28,9 @@ public sealed class RagdollController : Component
     /// <summary>Seconds for limbs to go slack and for a body to stand up again.</summary>
     public float settleTime = 0.35f;
 
+    /// <summary>Layers whose colliders stop the fall: the body comes to rest on them instead of sinking in.</summary>
+    public LayerMask lieOn = LayerMask.Everything;
+
     private RagdollState _state;
     private RagdollMode _mode;
     private bool _restCaptured;
@@ -36,6 +41,7 @@ public sealed class RagdollController : Component
     private float _tiltSpeed;
     private float _recover;
     private float _deadTime;
+    private bool _resting;
 
     public RagdollState state
     {
@@ -49,6 +55,7 @@ public sealed class RagdollController : Component
                 _tilt = StartTilt;
                 _tiltSpeed = 0f;
                 _deadTime = 0f;
+                _resting = false;
             }
             if (value == RagdollState.Alive) _recover = 0f;
             _state = value;
@@ -70,7 +77,7 @@ public sealed class RagdollController : Component
     public float Tilt => _tilt;
 
     /// <summary>The figure is down and still.</summary>
-    public bool IsLying => _state == RagdollState.Dead && _tilt >= LyingAngle;
+    public bool IsLying => _state == RagdollState.Dead && (_tilt >= LyingAngle || _resting);
 
     protected override void OnCreate() => CaptureRest();
 
@@ -92,14 +99,23 @@ public sealed class RagdollController : Component
     // An inverted pendulum: angular acceleration grows with the sine of the tilt.
     private void Fall(float dt)
     {
-        if (_tilt < LyingAngle)
+        figure!.LocalPosition = _figurePositionRest;
+        if (_tilt < LyingAngle && !_resting)
         {
             float height = float.Max(0.1f, fallHeight);
-            _tiltSpeed += Gravity / height * float.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
-            _tilt = float.Min(LyingAngle, _tilt + _tiltSpeed * dt);
+            _tiltSpeed += Gravity / height * ScalarMath.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
+            float next = float.Min(LyingAngle, _tilt + _tiltSpeed * dt);
+            if (Blocked(next))
+            {
+                _resting = true;
+                _tiltSpeed = 0f;
+            }
+            else
+            {
+                _tilt = next;
+            }
         }
-        figure!.LocalRotation = _figureRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tilt * Angles.DegToRad);
-        figure.LocalPosition = _figurePositionRest;
+        figure.LocalRotation = TiltedRotation(_tilt);
         // The slack share grows with time since death, measured from whatever pose the limbs have this
         // frame, so an animation still playing on them cannot hold them up.
         _deadTime += dt;
@@ -108,8 +124,22 @@ public sealed class RagdollController : Component
         {
             Transform limb = limbs[i];
             if (limb == null || !limb.SceneObject.IsLive()) continue;
-            limb.LocalRotation = Quaternion.Slerp(limb.LocalRotation, Quaternion.Identity, slack);
+            limb.LocalRotation = QuaternionMath.Slerp(limb.LocalRotation, Quaternion.Identity, slack);
         }
+    }
+
+    private Quaternion TiltedRotation(float tilt) => QuaternionMath.Multiply(_figureRest, QuaternionMath.FromAxisAngle(VectorMath.Right, tilt * Angles.DegToRad));
+
+    // Whether the figure, toppled this far, would pass into a collider: a ray from just above its feet
+    // along its length, as tall as twice the height of its centre of mass.
+    private bool Blocked(float tilt)
+    {
+        Transform f = figure!;
+        Quaternion parentRotation = f.Parent?.Rotation ?? Quaternion.Identity;
+        Vector3 along = VectorMath.Rotate(VectorMath.Up, QuaternionMath.Multiply(parentRotation, TiltedRotation(tilt)));
+        Vector3 origin = f.Position + VectorMath.Up * FeetClearance;
+        float length = 2f * float.Max(0.1f, fallHeight);
+        return PhysicsQueries.RayCast(origin, along, out _, length, lieOn);
     }
 
     private void StandUp(float dt)
@@ -118,7 +148,7 @@ public sealed class RagdollController : Component
         _recover += dt;
         float share = settleTime <= 0f ? 1f : float.Min(1f, _recover / settleTime);
         _tilt = share >= 1f ? 0f : _tilt * (1f - share);
-        figure!.LocalRotation = _tilt <= 0f ? _figureRest : Quaternion.Slerp(figure.LocalRotation, _figureRest, share);
+        figure!.LocalRotation = _tilt <= 0f ? _figureRest : QuaternionMath.Slerp(figure.LocalRotation, _figureRest, share);
         if (_tilt <= 0f) ApplyRest();
     }
 

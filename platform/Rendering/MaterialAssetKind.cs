@@ -38,7 +38,7 @@ public sealed class MaterialAssetKind : IAssetKind
                 case "floats":
                     foreach (JsonProperty f in Entries(property, file))
                     {
-                        if (f.Value.ValueKind != JsonValueKind.Number) throw new ContentException(file, null, $"floats.{f.Name}", $"must be a number, found {f.Value.GetRawText()}.");
+                        if (f.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(f.Value.GetSingle())) throw new ContentException(file, null, $"floats.{f.Name}", $"must be a finite number, found {f.Value.GetRawText()}.");
                         material.SetFloat(f.Name, f.Value.GetSingle());
                     }
                     break;
@@ -66,11 +66,11 @@ public sealed class MaterialAssetKind : IAssetKind
         {
             foreach (JsonElement e in v.Value.EnumerateArray())
             {
-                if (count == 4 || e.ValueKind != JsonValueKind.Number) { count = -1; break; }
+                if (count == 4 || e.ValueKind != JsonValueKind.Number || !float.IsFinite(e.GetSingle())) { count = -1; break; }
                 parts[count++] = e.GetSingle();
             }
         }
-        if (count < 2) throw new ContentException(file, null, $"vectors.{v.Name}", $"must be 2 to 4 numbers, found {v.Value.GetRawText()}.");
+        if (count < 2) throw new ContentException(file, null, $"vectors.{v.Name}", $"must be 2 to 4 finite numbers, found {v.Value.GetRawText()}.");
         return new System.Numerics.Vector4(parts[0], parts[1], parts[2], parts[3]);
     }
 }

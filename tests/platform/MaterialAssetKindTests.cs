@@ -32,6 +32,8 @@ public sealed class MaterialAssetKindTests
     [InlineData("""{ "floats": { "_Speed": "fast" } }""", "floats._Speed")]
     [InlineData("""{ "shine": 1 }""", "shine")]
     [InlineData("""{ "vectors": { "_Wind": [1] } }""", "vectors._Wind")]
+    [InlineData("""{ "floats": { "_Speed": 1e39 } }""", "floats._Speed")]
+    [InlineData("""{ "vectors": { "_Wind": [1, -1e39] } }""", "vectors._Wind")]
     public void ABadMaterialNamesTheFileAndTheKey(string json, string key)
     {
         using var world = new TestWorld();

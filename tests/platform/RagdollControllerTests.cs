@@ -38,6 +38,33 @@ public sealed class RagdollControllerTests
         Assert.True(Angles.Angle(arm.LocalRotation, Quaternion.Identity) < 1f, "limbs go slack");
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.0f)]
+    public void ABodyFallingOntoABlockComesToRestOnItInsteadOfSinkingIn(float blockHeight)
+    {
+        using var world = new TestWorld();
+        var (ragdoll, _, head, _) = Build(world);
+        // The block stands in front of the feet, where the figure falls (+z).
+        SceneObject block = world.Create("block");
+        block.Transform.Position = new Vector3(0, blockHeight / 2f, 1.3f);
+        block.Transform.LocalScale = new Vector3(2, blockHeight, 2);
+        block.Add<BoxCollider>();
+        world.Tick(2);
+        ragdoll.state = RagdollState.Dead;
+        Assert.True(world.TickUntil(() => ragdoll.IsLying, 300));
+        world.TickSeconds(0.5f);
+        Assert.True(ragdoll.Tilt < 90f, $"tilt {ragdoll.Tilt}");
+        // Every point of the figure's line from feet to head stays out of the block.
+        Vector3 feet = new(0, 0.1f, 0);
+        for (int i = 0; i <= 20; i++)
+        {
+            Vector3 p = Vector3.Lerp(feet, head.Position, i / 20f);
+            bool inside = float.Abs(p.X) < 1f && p.Y < blockHeight && p.Z > 0.3f && p.Z < 2.3f;
+            Assert.False(inside, $"point {p} of the body is inside the block");
+        }
+    }
+
     [Fact]
     public void FrozenHoldsTheFallWhereItIsAndDisabledLeavesTheFigureAlone()
     {

@@ -136,6 +136,29 @@ public sealed class CameraFollowerCenterTests
         Assert.Equal(onlyPlayer ? rig.Player.Position : new Vector3(2, 0.5f, 1), rig.Follower.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlayerFallingBelowTheFloorsLevelIsNotFollowed_AndIsFollowedAgainBackOnTheFloor(bool onlyPlayer)
+    {
+        using var world = new TestWorld();
+        Rig rig = Build(world);
+        world.Tick();
+        if (onlyPlayer) rig.Follower.CacheOnlyPlayer();
+        rig.Player.Position = new Vector3(8, 0, 0);
+        world.Tick();
+        Vector3 atTheEdge = rig.Follower.Transform.Position;
+        for (int i = 1; i <= 30; i++)
+        {
+            rig.Player.Position = new Vector3(8.5f, -0.3f * i, 0);
+            world.Tick();
+            Assert.Equal(atTheEdge, rig.Follower.Transform.Position);
+        }
+        rig.Player.Position = new Vector3(1, 0, 1);
+        world.Tick();
+        Assert.Equal(onlyPlayer ? rig.Player.Position : new Vector3(0.5f, 0, 0.5f), rig.Follower.Transform.Position);
+    }
+
     [Fact]
     public void WithoutALivePlayerTheRigSitsOnTheFloorPiece_AndWithoutAFloorPieceItStays()
     {

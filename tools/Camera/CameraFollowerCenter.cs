@@ -87,7 +87,13 @@ public sealed class CameraFollowerCenter : Singleton<CameraFollowerCenter>
     {
         if (!start || !IsSet(center)) return;
         Vector3 p = center.Position;
-        if (IsSet(player)) p = _onlyPlayer ? player.Position : center.Position.GetBetweenPoint(player.Position, 0.5f);
+        if (IsSet(player))
+        {
+            // A player below the floor's level has fallen off: the rig stays where it was rather than
+            // follow the fall into empty sky.
+            if (player.Position.Y < center.Position.Y && !IsSet(temporary)) return;
+            p = _onlyPlayer ? player.Position : center.Position.GetBetweenPoint(player.Position, 0.5f);
+        }
         if (IsSet(temporary)) p = temporary.Position;
         Transform.Position = p;
     }

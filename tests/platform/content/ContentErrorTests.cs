@@ -48,6 +48,14 @@ public sealed class ContentErrorTests : IDisposable
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "layer": "Sky" } ] }""", ["object \"Box\"", "field layer", "expected a layer name"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "Transform" } ] } ] }""", ["\"Transform\" is not a concrete component type"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "SoleProbe" }, { "type": "SoleProbe" } ] } ] }""", ["object \"Box\"", "components[1]", "\"SoleProbe\" allows one per object"] },
+        // Numbers are finite and mean what their field means.
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "transform": { "scale": [1e39, 1, 1] } } ] }""", ["object \"Box\"", "field transform.scale", "expected a finite number, found number 1e39"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "transform": { "position": [0, -2e6, 0] } } ] }""", ["field transform.position", "expected components from -1000000 to 1000000"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "home": [0, 1e39, 0] } } ] } ] }""", ["ContentProbe.home", "expected a finite number, found number 1e39"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "BoxCollider", "fields": { "size": [1, 0, 1] } } ] } ] }""", ["object \"Box\"", "BoxCollider.size", "expected every component above zero"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "SphereCollider", "fields": { "radius": -0.5 } } ] } ] }""", ["SphereCollider.radius", "expected a number above zero, found -0.5"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "RigidBody", "fields": { "mass": 0 } } ] } ] }""", ["RigidBody.mass", "expected a number above zero, found 0"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "CapsuleCollider", "fields": { "direction": 3 } } ] } ] }""", ["CapsuleCollider.direction", "expected a number from 0 to 2, found 3"] },
     };
 
     [Theory]

@@ -133,6 +133,31 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.NotNull(_world.Engine.Scenes.ActiveScene.Find("Fixed"));
     }
 
+    [Fact]
+    public void TheAppsReloadReadsTheLayersAgain_AndABrokenLayersFileKeepsTheRunningScene()
+    {
+        string root = Path.Combine(_world.Folder, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "fixtures", "content"), root);
+        _world.Engine.GetSystem<ContentLibrary>().Root = root;
+        SceneContent.RegisterAll(_world.Engine);
+        Assert.True(_world.Engine.Scenes.LoadNow(1));
+        // An edit that needs a new layer name: the reload reads the layers first.
+        File.WriteAllText(Path.Combine(root, "scenes", "empty.json"), """{ "objects": [ { "name": "Running", "layer": "Reloaded" } ] }""");
+        string layers = Path.Combine(root, "layers.json");
+        File.WriteAllText(layers, File.ReadAllText(layers).Replace("\"layers\": {", "\"layers\": { \"30\": \"Reloaded\","));
+        Assert.True(SceneContent.ReloadCurrentNow(_world.Engine, out string? error), error);
+        SceneObject running = _world.Engine.Scenes.ActiveScene.Find("Running")!;
+        Assert.Equal(30, running.Layer);
+
+        File.WriteAllText(layers, """{ "layers": { "30": 7 } }""");
+        Assert.False(SceneContent.ReloadCurrentNow(_world.Engine, out error));
+        Assert.Contains("layers.json", error);
+        Assert.Contains("expected a non-empty layer name", error);
+        Assert.Same(running, _world.Engine.Scenes.ActiveScene.Find("Running"));
+        Assert.True(running.IsLive());
+        Assert.Null(_world.Engine.Scenes.LastLoadError);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));

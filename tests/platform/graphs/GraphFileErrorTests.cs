@@ -17,6 +17,8 @@ public sealed class GraphFileErrorTests : IDisposable
         { """{ "nodes": [ { "id": "a", "type": "StartEvent" } ], "edges": [ ["a.trigger", "c.enter"] ] }""", ["edges[0]", "dangling reference: no node \"c\""] },
         { """{ "nodes": [ { "id": "a", "type": "StartEvent" }, { "id": "b", "type": "Delay" } ], "edges": [ ["a.trigger", "b.seconds"] ] }""", ["edges[0]", "cannot connect control output", "to value input"] },
         { """{ "nodes": [ { "id": "b", "type": "Delay", "inputs": { "seconds": "long" } } ] }""", ["nodes[0] \"b\".inputs.seconds", "expected a number, found string \"long\""] },
+        { """{ "nodes": [ { "id": "b", "type": "Delay", "inputs": { "seconds": -1e39 } } ] }""", ["nodes[0] \"b\".inputs.seconds", "expected a finite number, found number -1e39"] },
+        { """{ "nodes": [ { "id": "c", "type": "Constant", "settings": { "value": 1e39 } } ] }""", ["nodes[0] \"c\".settings.value", "expected a finite number"] },
         { """{ "nodes": [ { "id": "b", "type": "Delay", "inputs": { "second": 1 } } ] }""", ["Delay has no value input \"second\"; its value inputs are: seconds"] },
         { """{ "nodes": [ { "id": "b", "type": "Compare", "settings": { "comparison": "Smaller" } } ] }""", ["nodes[0] \"b\".settings.comparison", "expected one of Less"] },
         { """{ "nodes": [ { "id": "b", "type": "Compare", "settings": { "op": 1 } } ] }""", ["unknown field \"op\" of Compare"] },

@@ -151,6 +151,34 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void AClickShorterThanAFrameStillClicks_AndAReleaseWithANewPressEndsTheOldPressFirst()
+    {
+        using var world = new TestWorld();
+        Canvas canvas = ScreenCanvas(world);
+        UiImage image = Panel(world, canvas.SceneObject, "button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        UiButton button = image.SceneObject.Add<UiButton>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var inside = new Vector2(640, 360);
+
+        world.Input.TapPointer(inside);
+        world.Tick();
+        Assert.Equal(1, clicks);
+        Assert.False(world.Engine.Input.PointerHeld);
+
+        // Held, then let go and pressed again before the next frame: one click now, one at the next release.
+        world.Input.PressPointer(inside);
+        world.Tick();
+        world.Input.ReleasePointer();
+        world.Input.PressPointer(inside);
+        world.Tick();
+        Assert.Equal(2, clicks);
+        world.Input.ReleasePointer();
+        world.Tick();
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
     public void APointerClickFlipsAToggleAndNotifies()
     {
         using var world = new TestWorld();

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paddock.App;
+
+/// <summary>
+/// What the window's event polls brought since the previous frame. The app polls several times a frame
+/// while it waits for the frame's time (see <see cref="FramePacer"/>), and each poll's key presses and
+/// pointer presses and releases are queued here, so a tap or click shorter than a frame is never lost.
+/// Call <see cref="Collect"/> after every poll and <see cref="BeginFrame"/> once at the start of a frame.
+/// </summary>
+internal sealed class WindowInput
+{
+    // Above the largest KeyboardKey value.
+    private const int KeySlots = 400;
+
+    private readonly bool[] _queuedKeys = new bool[KeySlots];
+    private readonly bool[] _frameKeys = new bool[KeySlots];
+    private bool _queuedPress, _queuedRelease, _wasHeld;
+    private float _queuedScroll;
+
+    /// <summary>The pointer went down since the previous frame (maybe up again already).</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer went up since the previous frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Pixels from the window's top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public float Scroll { get; private set; }
+
+    /// <summary>Reads what the latest event poll brought.</summary>
+    public void Collect()
+    {
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            if ((uint)key < KeySlots) _queuedKeys[key] = true;
+        }
+        bool held = ReadPointer(out _);
+        if (held && !_wasHeld) _queuedPress = true;
+        if (!held && _wasHeld) _queuedRelease = true;
+        _wasHeld = held;
+        _queuedScroll += Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>Makes what was queued since the previous frame this frame's input.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(_queuedKeys, _frameKeys, KeySlots);
+        Array.Clear(_queuedKeys);
+        PointerPressed = _queuedPress;
+        PointerReleased = _queuedRelease;
+        Scroll = _queuedScroll;
+        _queuedPress = _queuedRelease = false;
+        _queuedScroll = 0f;
+        PointerHeld = ReadPointer(out Vector2 position);
+        PointerPosition = position;
+    }
+
+    /// <summary>The key went down since the previous frame, however briefly.</summary>
+    public bool Pressed(KeyboardKey key) => Queued(key) || Raylib.IsKeyPressed(key);
+
+    /// <summary>The key is down, or was tapped since the previous frame.</summary>
+    public bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || Queued(key);
+
+    /// <summary>A click (press, or a press and release) since the previous frame.</summary>
+    public bool Clicked => PointerPressed;
+
+    private bool Queued(KeyboardKey key) => (uint)key < KeySlots && _frameKeys[(int)key];
+
+    // The first touch, else the mouse with its left button.
+    private static bool ReadPointer(out Vector2 position)
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            position = Raylib.GetTouchPosition(0);
+            return true;
+        }
+        position = Raylib.GetMousePosition();
+        return Raylib.IsMouseButtonDown(MouseButton.Left);
+    }
+}
