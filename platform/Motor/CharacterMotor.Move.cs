@@ -29,7 +29,7 @@ public sealed partial class CharacterMotor
     private void CapsuleBounds(Vector3 position, out Vector3 min, out Vector3 max)
     {
         Vector3 centre = CentreAt(position);
-        Vector3 axis = Vector3.Transform(new Vector3(0f, HalfSegment, 0f), _rotation);
+        Vector3 axis = VectorMath.Rotate(new Vector3(0f, HalfSegment, 0f), _rotation);
         var round = new Vector3(Radius + 1e-3f);
         min = Vector3.Min(centre - axis, centre + axis) - round;
         max = Vector3.Max(centre - axis, centre + axis) + round;
@@ -42,7 +42,7 @@ public sealed partial class CharacterMotor
     private void GatherNearby(float dt)
     {
         CapsuleBounds(_position, out Vector3 min, out Vector3 max);
-        float speed = _velocity.Length();
+        float speed = VectorMath.Length(_velocity);
         float reach = Radius + maxStepHeight + Skin * 4f + (float.IsFinite(speed) ? float.Min(speed * dt * 2f, 10f) : 0f) + 0.25f;
         var room = new Vector3(reach);
         _world!.GatherNearby(_near, min - room, max + room, collidableLayers, _capsule);

@@ -339,7 +339,7 @@ public sealed partial class PhysicsSystem
         Quaternion current = body.Orientation.ToQ();
         if (current == q) return;
         // A motor's upright capsule is the same shape whatever way it faces about its own axis.
-        if (turnsAboutUp && Vector3.DistanceSquared(Vector3.Transform(VectorMath.Up, current), Vector3.Transform(VectorMath.Up, q)) < 1e-12f) return;
+        if (turnsAboutUp && VectorMath.DistanceSquared(VectorMath.Rotate(VectorMath.Up, current), VectorMath.Rotate(VectorMath.Up, q)) < 1e-12f) return;
         body.Orientation = q.ToJ();
     }
 
