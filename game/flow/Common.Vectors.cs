@@ -31,7 +31,7 @@ public static partial class Common
     public static Vector2 AngleToPosition(Vector2 center, float angle, float radius)
     {
         float a = angle * Pi / 180f;
-        return center + new Vector2(float.Cos(a), float.Sin(a)) * radius;
+        return center + new Vector2(ScalarMath.Cos(a), ScalarMath.Sin(a)) * radius;
     }
 
     /// <summary>A pointer travel of <paramref name="x"/> pixels as a share of the screen width, scaled by the hand's reach; 0 while the screen has no width (a minimised window).</summary>

@@ -87,7 +87,7 @@ internal sealed class AnimatorPose
             if (_properties[ch] == ClipProperty.Rotation)
             {
                 Quaternion q = tracks[i].SampleRotation(time);
-                if (Quaternion.Dot(q, _restRotation[ch]) < 0f) q = Quaternion.Negate(q);
+                if (QuaternionMath.Dot(q, _restRotation[ch]) < 0f) q = Quaternion.Negate(q);
                 _layerRotation[ch] += q * weight;
             }
             else
@@ -113,13 +113,13 @@ internal sealed class AnimatorPose
             }
             if (_properties[ch] == ClipProperty.Rotation)
             {
-                Quaternion value = Quaternion.Normalize(_layerRotation[ch] + _restRotation[ch] * rest);
-                _finalRotation[ch] = Quaternion.Slerp(_finalRotation[ch], value, layerWeight);
+                Quaternion value = QuaternionMath.Normalize(_layerRotation[ch] + _restRotation[ch] * rest);
+                _finalRotation[ch] = QuaternionMath.Slerp(_finalRotation[ch], value, layerWeight);
             }
             else
             {
                 Vector3 value = _layerVector[ch] + _restVector[ch] * rest;
-                _finalVector[ch] = Vector3.Lerp(_finalVector[ch], value, layerWeight);
+                _finalVector[ch] = VectorMath.Lerp(_finalVector[ch], value, layerWeight);
             }
         }
     }

@@ -36,13 +36,13 @@ public sealed class ClipTrack
     public Vector3 SampleVector(float time)
     {
         int i = Segment(time, out float t);
-        return i < 0 ? _values[0] : i >= _times.Length - 1 ? _values[^1] : Vector3.Lerp(_values[i], _values[i + 1], t);
+        return i < 0 ? _values[0] : i >= _times.Length - 1 ? _values[^1] : VectorMath.Lerp(_values[i], _values[i + 1], t);
     }
 
     public Quaternion SampleRotation(float time)
     {
         int i = Segment(time, out float t);
-        return i < 0 ? _rotations[0] : i >= _times.Length - 1 ? _rotations[^1] : Quaternion.Slerp(_rotations[i], _rotations[i + 1], t);
+        return i < 0 ? _rotations[0] : i >= _times.Length - 1 ? _rotations[^1] : QuaternionMath.Slerp(_rotations[i], _rotations[i + 1], t);
     }
 
     private int Segment(float time, out float t)

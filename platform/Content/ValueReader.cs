@@ -167,7 +167,7 @@ internal sealed class ValueReader(ContentReader reader)
     {
         float[] n = ReadNumbers(json, at, "Euler angles in degrees [x, y, z] or a quaternion [x, y, z, w]");
         if (n.Length == 3) return Angles.FromEuler(n[0], n[1], n[2]);
-        if (n.Length == 4) return Quaternion.Normalize(new Quaternion(n[0], n[1], n[2], n[3]));
+        if (n.Length == 4) return QuaternionMath.Normalize(new Quaternion(n[0], n[1], n[2], n[3]));
         throw at.Error($"expected Euler angles in degrees [x, y, z] or a quaternion [x, y, z, w], found {ContentJson.Describe(json)}");
     }
 

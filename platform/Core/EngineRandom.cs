@@ -33,7 +33,7 @@ public sealed class EngineRandom
         while (true)
         {
             var p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-            if (p.LengthSquared() <= 1f) return p;
+            if (VectorMath.LengthSquared(p) <= 1f) return p;
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class EngineRandom
         while (true)
         {
             var p = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-            if (p.LengthSquared() <= 1f) return p;
+            if (VectorMath.LengthSquared(p) <= 1f) return p;
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class EngineRandom
         while (true)
         {
             Vector3 p = InsideUnitSphere();
-            float sq = p.LengthSquared();
+            float sq = VectorMath.LengthSquared(p);
             if (sq > 1e-6f) return p / float.Sqrt(sq);
         }
     }

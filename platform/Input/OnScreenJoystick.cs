@@ -116,7 +116,7 @@ public sealed class OnScreenJoystick : Component
             float reach = float.Max(1f, float.IsFinite(radius) ? radius : 1f);
             Vector2 offset = input.PointerPosition - _centre;
             if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y)) offset = Vector2.Zero;
-            if (offset.Length() > reach) offset *= reach / offset.Length();
+            if (VectorMath.Length(offset) > reach) offset *= reach / VectorMath.Length(offset);
             _handle = _centre + offset;
             _raw = offset / reach;
             _output = Shape(_raw);
@@ -131,7 +131,7 @@ public sealed class OnScreenJoystick : Component
 
     private Vector2 Shape(Vector2 value)
     {
-        float length = value.Length();
+        float length = VectorMath.Length(value);
         float dead = float.Clamp(float.IsFinite(deadZone) ? deadZone : 0f, 0f, 0.99f);
         if (length <= dead || length < 1e-6f) return Vector2.Zero;
         Vector2 direction = value / length;

@@ -15,29 +15,29 @@ public static class Angles
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
-        Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(VectorMath.Up, y * DegToRad);
-        Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
-        return Quaternion.Normalize(qy * qx * qz);
+        Quaternion qx = QuaternionMath.FromAxisAngle(VectorMath.Right, x * DegToRad);
+        Quaternion qy = QuaternionMath.FromAxisAngle(VectorMath.Up, y * DegToRad);
+        Quaternion qz = QuaternionMath.FromAxisAngle(VectorMath.Forward, z * DegToRad);
+        return QuaternionMath.Normalize(QuaternionMath.Multiply(qy, qx, qz));
     }
 
     /// <summary>Euler angles in [0, 360) that rebuild <paramref name="q"/> with <see cref="FromEuler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        q = QuaternionMath.Normalize(q);
         // Rotation matrix entries of R = Ry Rx Rz (column vectors).
         float m12 = 2f * (q.Y * q.Z - q.W * q.X);
         float sinX = Math.Clamp(-m12, -1f, 1f);
         float x, y, z;
         if (float.Abs(sinX) < 0.99999f)
         {
-            x = float.Asin(sinX);
+            x = ScalarMath.Asin(sinX);
             float m02 = 2f * (q.X * q.Z + q.W * q.Y);
             float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
             float m10 = 2f * (q.X * q.Y + q.W * q.Z);
             float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = float.Atan2(m02, m22);
-            z = float.Atan2(m10, m11);
+            y = ScalarMath.Atan2(m02, m22);
+            z = ScalarMath.Atan2(m10, m11);
         }
         else
         {
@@ -45,7 +45,7 @@ public static class Angles
             x = float.CopySign(float.Pi / 2f, sinX);
             float m20 = 2f * (q.X * q.Z - q.W * q.Y);
             float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = float.Atan2(-m20, m00);
+            y = ScalarMath.Atan2(-m20, m00);
             z = 0f;
         }
         return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
@@ -72,58 +72,52 @@ public static class Angles
     {
         Vector3 f = VectorMath.Normalized(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
-        Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
+        Vector3 r = VectorMath.Cross(up, f);
+        if (VectorMath.LengthSquared(r) < 1e-12f)
         {
             // Forward parallel to up: pick any perpendicular right.
-            r = Vector3.Cross(float.Abs(f.Y) < 0.9f ? VectorMath.Up : Vector3.UnitX, f);
+            r = VectorMath.Cross(float.Abs(f.Y) < 0.9f ? VectorMath.Up : VectorMath.Right, f);
         }
-        r = Vector3.Normalize(r);
-        Vector3 u = Vector3.Cross(f, r);
-        // Rows are the images of the unit axes (row-vector convention): right, up, forward.
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0f,
-            u.X, u.Y, u.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        r = VectorMath.Normalize(r);
+        Vector3 u = VectorMath.Cross(f, r);
+        return QuaternionMath.Normalize(QuaternionMath.FromAxes(r, u, f));
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, VectorMath.Up);
 
     public static Quaternion AxisAngle(Vector3 axis, float degrees) =>
-        Quaternion.CreateFromAxisAngle(VectorMath.Normalized(axis) is var a && a == Vector3.Zero ? VectorMath.Up : a, degrees * DegToRad);
+        QuaternionMath.FromAxisAngle(VectorMath.Normalized(axis) is var a && a == Vector3.Zero ? VectorMath.Up : a, degrees * DegToRad);
 
     /// <summary>Rotation turning direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         Vector3 f = VectorMath.Normalized(from), t = VectorMath.Normalized(to);
         if (f == Vector3.Zero || t == Vector3.Zero) return Quaternion.Identity;
-        float dot = Vector3.Dot(f, t);
+        float dot = VectorMath.Dot(f, t);
         if (dot > 0.999999f) return Quaternion.Identity;
         if (dot < -0.999999f)
         {
-            Vector3 axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(VectorMath.Up, f);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), float.Pi);
+            Vector3 axis = VectorMath.Cross(VectorMath.Right, f);
+            if (VectorMath.LengthSquared(axis) < 1e-6f) axis = VectorMath.Cross(VectorMath.Up, f);
+            return QuaternionMath.FromAxisAngle(VectorMath.Normalize(axis), float.Pi);
         }
-        Vector3 c = Vector3.Cross(f, t);
-        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+        Vector3 c = VectorMath.Cross(f, t);
+        return QuaternionMath.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
     }
 
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = float.Min(float.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 0.999999f ? 0f : 2f * float.Acos(dot) * RadToDeg;
+        float dot = float.Min(float.Abs(QuaternionMath.Dot(QuaternionMath.Normalize(a), QuaternionMath.Normalize(b))), 1f);
+        return dot > 0.999999f ? 0f : 2f * ScalarMath.Acos(dot) * RadToDeg;
     }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
         if (angle == 0f) return to;
-        return Quaternion.Slerp(from, to, float.Min(1f, maxDegrees / angle));
+        return QuaternionMath.Slerp(from, to, float.Min(1f, maxDegrees / angle));
     }
 
-    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+    public static Vector3 Rotate(Quaternion q, Vector3 v) => VectorMath.Rotate(v, q);
 }

@@ -21,9 +21,9 @@ public readonly record struct Ray
     public bool IntersectPlane(Vector3 point, Vector3 normal, out float distance)
     {
         distance = 0f;
-        float denominator = Vector3.Dot(normal, Direction);
+        float denominator = VectorMath.Dot(normal, Direction);
         if (float.Abs(denominator) < 1e-8f) return false;
-        distance = Vector3.Dot(point - Origin, normal) / denominator;
+        distance = VectorMath.Dot(point - Origin, normal) / denominator;
         return distance >= 0f;
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class CharacterMotor
             // Over the empty side of an edge: far enough out, the character no longer stands on it,
             // unless it is moving onto the surface (climbing a step).
             Vector3 towardsEmpty = VectorMath.ProjectOnPlane(_position - hit.Point, up);
-            if (towardsEmpty.Length() > Radius * 0.5f && Vector3.Dot(_velocity, towardsEmpty) >= 0f) report.IsStable = false;
+            if (VectorMath.Length(towardsEmpty) > Radius * 0.5f && VectorMath.Dot(_velocity, towardsEmpty) >= 0f) report.IsStable = false;
         }
         _grounding.FoundAnyGround = true;
         _grounding.GroundCollider = hit.Collider;
@@ -75,7 +75,7 @@ public sealed partial class CharacterMotor
         var report = new HitStability { IsStable = IsStableNormal(normal) };
         Vector3 up = Up;
         Vector3 fromAxis = VectorMath.ProjectOnPlane(point - at, up);
-        if (fromAxis.Length() < Radius * 0.02f) return report;
+        if (VectorMath.Length(fromAxis) < Radius * 0.02f) return report;
         Vector3 outward = VectorMath.Normalized(fromAxis);
         Vector3 lift = up * (EdgeProbeDepth * 0.5f);
         if (RayDown(point + outward * EdgeProbeOffset + lift, out Vector3 inner))

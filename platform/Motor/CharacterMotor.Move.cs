@@ -13,7 +13,7 @@ public sealed partial class CharacterMotor
 
     private float HalfSegment => Height * 0.5f - Radius;
 
-    private Vector3 CentreAt(Vector3 position) => position + Vector3.Transform(new Vector3(0f, Height * 0.5f, 0f), _rotation);
+    private Vector3 CentreAt(Vector3 position) => position + VectorMath.Rotate(new Vector3(0f, Height * 0.5f, 0f), _rotation);
 
     private bool SweepCapsule(Vector3 from, Vector3 direction, float distance, out PhysicsHit hit)
     {
@@ -27,9 +27,9 @@ public sealed partial class CharacterMotor
         Vector3 remaining = _velocity * dt;
         Vector3 previousObstruction = Vector3.Zero;
         bool grounded = _grounding.IsStableOnGround;
-        for (int i = 0; i < MaxMoveIterations && remaining.LengthSquared() > 1e-12f; i++)
+        for (int i = 0; i < MaxMoveIterations && VectorMath.LengthSquared(remaining) > 1e-12f; i++)
         {
-            float distance = remaining.Length();
+            float distance = VectorMath.Length(remaining);
             Vector3 dir = remaining / distance;
             if (!SweepCapsule(_position, dir, distance + Skin, out PhysicsHit hit))
             {
@@ -78,11 +78,11 @@ public sealed partial class CharacterMotor
     /// <summary>Takes away the part of <paramref name="motion"/> going into the surface; in a crease between two surfaces, keeps to the crease.</summary>
     private static Vector3 Slide(Vector3 motion, Vector3 normal, Vector3 previous)
     {
-        if (Vector3.Dot(motion, normal) < 0f) motion = VectorMath.ProjectOnPlane(motion, normal);
-        if (previous != Vector3.Zero && Vector3.Dot(motion, previous) < -1e-6f)
+        if (VectorMath.Dot(motion, normal) < 0f) motion = VectorMath.ProjectOnPlane(motion, normal);
+        if (previous != Vector3.Zero && VectorMath.Dot(motion, previous) < -1e-6f)
         {
-            Vector3 crease = VectorMath.Normalized(Vector3.Cross(previous, normal));
-            motion = crease * Vector3.Dot(motion, crease);
+            Vector3 crease = VectorMath.Normalized(VectorMath.Cross(previous, normal));
+            motion = crease * VectorMath.Dot(motion, crease);
         }
         return motion;
     }
@@ -92,7 +92,7 @@ public sealed partial class CharacterMotor
     {
         if (maxStepHeight <= 0f) return false;
         Vector3 up = Up;
-        if (Vector3.Dot(wall.Point - _position, up) > maxStepHeight + Skin) return false;
+        if (VectorMath.Dot(wall.Point - _position, up) > maxStepHeight + Skin) return false;
         Vector3 forward = VectorMath.Normalized(VectorMath.ProjectOnPlane(dir, up));
         if (forward == Vector3.Zero) return false;
 
@@ -100,7 +100,7 @@ public sealed partial class CharacterMotor
         if (rise <= Skin) return false;
         Vector3 raised = _position + up * rise;
 
-        float ahead = float.Max(VectorMath.ProjectOnPlane(remaining, up).Length(), Skin * 4f);
+        float ahead = float.Max(VectorMath.Length(VectorMath.ProjectOnPlane(remaining, up)), Skin * 4f);
         float moved = ahead;
         if (SweepCapsule(raised, forward, ahead + Skin, out PhysicsHit blocked)) moved = float.Max(0f, blocked.Distance - Skin);
         if (moved <= Skin) return false;
@@ -109,10 +109,10 @@ public sealed partial class CharacterMotor
         if (!SweepCapsule(over, -up, rise + Skin * 2f, out PhysicsHit landing) || landing.Distance <= 0f) return false;
         Vector3 landed = over - up * (landing.Distance - Skin);
         HitStability report = Evaluate(landing.Normal, landing.Point, landed);
-        if (!report.IsStable || Vector3.Dot(landed - _position, up) <= Skin) return false;
+        if (!report.IsStable || VectorMath.Dot(landed - _position, up) <= Skin) return false;
 
         _position = landed;
-        remaining = forward * float.Max(0f, VectorMath.ProjectOnPlane(remaining, up).Length() - moved);
+        remaining = forward * float.Max(0f, VectorMath.Length(VectorMath.ProjectOnPlane(remaining, up)) - moved);
         _moveFoundStableGround = true;
         return true;
     }
@@ -122,11 +122,11 @@ public sealed partial class CharacterMotor
         RigidBody? body = collider.AttachedBody;
         if (body == null || !body.IsSimulated) return;
         Vector3 away = VectorMath.Normalized(VectorMath.ProjectOnPlane(-normal, Up));
-        float along = Vector3.Dot(_velocity, away);
+        float along = VectorMath.Dot(_velocity, away);
         if (away == Vector3.Zero || along <= 0f) return;
         float target = along * float.Min(1f, float.Max(0f, pushMass) / float.Max(body.mass, 1e-4f));
         Vector3 v = body.Velocity;
-        float current = Vector3.Dot(v, away);
+        float current = VectorMath.Dot(v, away);
         if (current < target) body.Velocity = v + away * (target - current);
     }
 

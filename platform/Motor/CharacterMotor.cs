@@ -88,16 +88,16 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
                 return;
             }
             if (!_inStep) ReadTransformIfMoved();
-            _rotation = Quaternion.Normalize(value);
+            _rotation = QuaternionMath.Normalize(value);
             if (!_inStep) WriteTransform();
         }
     }
 
-    public Vector3 Up => Vector3.Transform(VectorMath.Up, Rotation);
+    public Vector3 Up => VectorMath.Rotate(VectorMath.Up, Rotation);
 
-    public Vector3 Forward => Vector3.Transform(new Vector3(0f, 0f, 1f), Rotation);
+    public Vector3 Forward => VectorMath.Rotate(new Vector3(0f, 0f, 1f), Rotation);
 
-    public Vector3 Right => Vector3.Transform(new Vector3(1f, 0f, 0f), Rotation);
+    public Vector3 Right => VectorMath.Rotate(new Vector3(1f, 0f, 0f), Rotation);
 
     public float Radius => float.Max(0.01f, capsuleRadius);
 
@@ -131,7 +131,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
 
     /// <summary>The direction along a surface that keeps to the same side as <paramref name="direction"/> seen from the character's up.</summary>
     public Vector3 TangentOnSurface(Vector3 direction, Vector3 surfaceNormal) =>
-        VectorMath.Normalized(Vector3.Cross(surfaceNormal, Vector3.Cross(direction, Up)));
+        VectorMath.Normalized(VectorMath.Cross(surfaceNormal, VectorMath.Cross(direction, Up)));
 
     /// <summary>Puts the character somewhere at once, forgetting the ground it stood on.</summary>
     public void Teleport(Vector3 position)
@@ -207,7 +207,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
 
         Quaternion rotation = _rotation;
         _callbacks?.UpdateRotation(ref rotation, dt);
-        if (IsUsable(rotation)) _rotation = Quaternion.Normalize(rotation);
+        if (IsUsable(rotation)) _rotation = QuaternionMath.Normalize(rotation);
         else ReportBadPlacement("rotation");
 
         Vector3 velocity = _velocity;
@@ -227,7 +227,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         _callbacks?.AfterCharacterUpdate(dt);
     }
 
-    private static bool IsUsable(Quaternion q) => float.IsFinite(q.X + q.Y + q.Z + q.W) && q.LengthSquared() >= 1e-12f;
+    private static bool IsUsable(Quaternion q) => float.IsFinite(q.X + q.Y + q.Z + q.W) && QuaternionMath.Dot(q, q) >= 1e-12f;
 
     // Something else placed the object since the motor last wrote it: start from there.
     private void ReadTransformIfMoved()

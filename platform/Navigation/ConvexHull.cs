@@ -56,17 +56,17 @@ internal static class ConvexHull
         {
             Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
             var axis = new Vector2(-(b.Y - a.Y), b.X - a.X);
-            float axisLength = axis.Length();
+            float axisLength = VectorMath.Length(axis);
             if (axisLength < 1e-9f) continue;
             axis /= axisLength;
             float polyMin = float.PositiveInfinity, polyMax = float.NegativeInfinity;
             for (int j = 0; j < polygon.Length; j++)
             {
-                float d = Vector2.Dot(polygon[j], axis);
+                float d = VectorMath.Dot(polygon[j], axis);
                 polyMin = float.Min(polyMin, d);
                 polyMax = float.Max(polyMax, d);
             }
-            float c = Vector2.Dot(center, axis);
+            float c = VectorMath.Dot(center, axis);
             float r = half * (float.Abs(axis.X) + float.Abs(axis.Y));
             if (polyMax <= c - r + touch || polyMin >= c + r - touch) return false;
         }

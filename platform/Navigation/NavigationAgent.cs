@@ -71,7 +71,7 @@ public sealed class NavigationAgent : Component
         get => _velocity;
         set
         {
-            _currentSpeed = VectorMath.IsFinite(value) ? value.Length() : 0f;
+            _currentSpeed = VectorMath.IsFinite(value) ? VectorMath.Length(value) : 0f;
             _velocity = value;
         }
     }
@@ -91,8 +91,8 @@ public sealed class NavigationAgent : Component
             if (!HasPath) return 0f;
             IReadOnlyList<Vector3> corners = _path.Corners;
             if (_nextCorner >= corners.Count) return 0f;
-            float distance = Vector3.Distance(Transform.Position, corners[_nextCorner]);
-            for (int i = _nextCorner + 1; i < corners.Count; i++) distance += Vector3.Distance(corners[i - 1], corners[i]);
+            float distance = VectorMath.Distance(Transform.Position, corners[_nextCorner]);
+            for (int i = _nextCorner + 1; i < corners.Count; i++) distance += VectorMath.Distance(corners[i - 1], corners[i]);
             return distance;
         }
     }
@@ -218,7 +218,7 @@ public sealed class NavigationAgent : Component
         // Reading the mesh's polygon count brings it up to date, so a rebuild is seen this frame.
         _ = mesh.PolygonCount;
         if (mesh.Version != _meshVersion) return true;
-        return _placed && (Transform.Position - _placedAt).LengthSquared() > 1e-8f;
+        return _placed && VectorMath.LengthSquared((Transform.Position - _placedAt)) > 1e-8f;
     }
 
     private Vector3 Advance(Vector3 position, float distance)
@@ -227,7 +227,7 @@ public sealed class NavigationAgent : Component
         while (distance > 0f && _nextCorner < corners.Count)
         {
             Vector3 corner = corners[_nextCorner];
-            float toCorner = Vector3.Distance(position, corner);
+            float toCorner = VectorMath.Distance(position, corner);
             if (toCorner <= distance)
             {
                 position = corner;
@@ -240,7 +240,7 @@ public sealed class NavigationAgent : Component
                 distance = 0f;
             }
         }
-        while (_nextCorner < corners.Count - 1 && Vector3.DistanceSquared(position, corners[_nextCorner]) < 1e-10f) _nextCorner++;
+        while (_nextCorner < corners.Count - 1 && VectorMath.DistanceSquared(position, corners[_nextCorner]) < 1e-10f) _nextCorner++;
         return position;
     }
 

@@ -215,7 +215,7 @@ internal sealed class NavigationMeshBuilder
     private static Vector3 Widen(Vector3 halfAxis, float radius)
     {
         var ground = new Vector2(halfAxis.X, halfAxis.Z);
-        float length = ground.Length();
+        float length = VectorMath.Length(ground);
         if (length < 1e-6f) return halfAxis;
         Vector2 extra = ground / length * radius;
         return new Vector3(halfAxis.X + extra.X, halfAxis.Y, halfAxis.Z + extra.Y);

@@ -71,7 +71,7 @@ internal sealed class NavigationMeshData
             if (!NavigationAreas.InMask(p.Area, areaMask)) continue;
             if (p.GroundDistanceSquared(point.X, point.Z) > bestSq) continue;
             Vector3 candidate = p.ClosestPoint(point.X, point.Z);
-            float sq = Vector3.DistanceSquared(candidate, point);
+            float sq = VectorMath.DistanceSquared(candidate, point);
             if (sq <= bestSq && (best < 0 || sq < bestSq))
             {
                 bestSq = sq;

@@ -17,7 +17,7 @@ public sealed class NavigationPath
         get
         {
             float length = 0f;
-            for (int i = 1; i < _corners.Count; i++) length += Vector3.Distance(_corners[i - 1], _corners[i]);
+            for (int i = 1; i < _corners.Count; i++) length += VectorMath.Distance(_corners[i - 1], _corners[i]);
             return length;
         }
     }

@@ -63,7 +63,7 @@ internal sealed class NavigationPathfinder
         var goal = new Vector2(end.X, end.Z);
         _heapCount = 0;
         Visit(startPolygon, 0f, -1, -1, new Vector2(start.X, start.Z));
-        Push(Vector2.Distance(_entry[startPolygon], goal), startPolygon);
+        Push(VectorMath.Distance(_entry[startPolygon], goal), startPolygon);
         int best = startPolygon;
         float bestDistance = float.Sqrt(polygons[startPolygon].GroundDistanceSquared(goal.X, goal.Y));
 
@@ -88,11 +88,11 @@ internal sealed class NavigationPathfinder
                 if (!NavigationAreas.InMask(polygons[next].Area, areaMask)) continue;
                 if (_visited[next] == _stamp && _closed[next]) continue;
                 Vector2 entry = next == endPolygon ? ClampToSegment(goal, portal.A, portal.B) : BestCrossing(from, goal, portal.A, portal.B);
-                float g = _g[node] + Vector2.Distance(from, entry) * cost;
-                if (next == endPolygon) g += Vector2.Distance(entry, goal) * _areaCost[polygons[next].Area];
+                float g = _g[node] + VectorMath.Distance(from, entry) * cost;
+                if (next == endPolygon) g += VectorMath.Distance(entry, goal) * _areaCost[polygons[next].Area];
                 if (_visited[next] == _stamp && g >= _g[next]) continue;
                 Visit(next, g, node, k, entry);
-                Push(g + (next == endPolygon ? 0f : Vector2.Distance(entry, goal)), next);
+                Push(g + (next == endPolygon ? 0f : VectorMath.Distance(entry, goal)), next);
             }
         }
         return best;
@@ -112,7 +112,7 @@ internal sealed class NavigationPathfinder
     private static Vector2 BestCrossing(Vector2 from, Vector2 goal, Vector2 a, Vector2 b)
     {
         Vector2 best = a;
-        float bestCost = Vector2.Distance(from, a) + Vector2.Distance(a, goal);
+        float bestCost = VectorMath.Distance(from, a) + VectorMath.Distance(a, goal);
         Consider(b, from, goal, ref best, ref bestCost);
         Consider((a + b) * 0.5f, from, goal, ref best, ref bestCost);
         Consider(ClampToSegment(from, a, b), from, goal, ref best, ref bestCost);
@@ -129,7 +129,7 @@ internal sealed class NavigationPathfinder
 
     private static void Consider(Vector2 p, Vector2 from, Vector2 goal, ref Vector2 best, ref float bestCost)
     {
-        float cost = Vector2.Distance(from, p) + Vector2.Distance(p, goal);
+        float cost = VectorMath.Distance(from, p) + VectorMath.Distance(p, goal);
         if (cost < bestCost)
         {
             bestCost = cost;
@@ -140,9 +140,9 @@ internal sealed class NavigationPathfinder
     private static Vector2 ClampToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;
-        float lengthSquared = ab.LengthSquared();
+        float lengthSquared = VectorMath.LengthSquared(ab);
         if (lengthSquared < 1e-12f) return a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f);
+        float t = Math.Clamp(VectorMath.Dot(p - a, ab) / lengthSquared, 0f, 1f);
         return a + ab * t;
     }
 
@@ -244,7 +244,7 @@ internal sealed class NavigationPathfinder
 
     private static float Side(Vector3 apex, Vector3 a, Vector3 b) => Cross(Ground(a) - Ground(apex), Ground(b) - Ground(apex));
 
-    private static bool Same(Vector3 a, Vector3 b) => (Ground(a) - Ground(b)).LengthSquared() < 1e-10f;
+    private static bool Same(Vector3 a, Vector3 b) => VectorMath.LengthSquared((Ground(a) - Ground(b))) < 1e-10f;
 
     private void Push(float f, int node)
     {

@@ -37,9 +37,9 @@ public abstract class NavigationSource : Component
     internal void WorldBox(out Vector3 worldCenter, out Vector3 halfX, out Vector3 halfY, out Vector3 halfZ)
     {
         Matrix4x4 m = Transform.LocalToWorld;
-        worldCenter = Vector3.Transform(center, m);
-        halfX = Vector3.TransformNormal(new Vector3(size.X * 0.5f, 0f, 0f), m);
-        halfY = Vector3.TransformNormal(new Vector3(0f, size.Y * 0.5f, 0f), m);
-        halfZ = Vector3.TransformNormal(new Vector3(0f, 0f, size.Z * 0.5f), m);
+        worldCenter = MatrixMath.TransformPoint(center, m);
+        halfX = MatrixMath.TransformVector(new Vector3(size.X * 0.5f, 0f, 0f), m);
+        halfY = MatrixMath.TransformVector(new Vector3(0f, size.Y * 0.5f, 0f), m);
+        halfZ = MatrixMath.TransformVector(new Vector3(0f, 0f, size.Z * 0.5f), m);
     }
 }

@@ -64,13 +64,13 @@ internal readonly struct SurfaceShape
         }
         // The face whose normal points up is the one walked on.
         Vector3 top = hy.Y >= 0f ? c + hy : c - hy;
-        Vector3 normal = Vector3.Cross(hz, hx);
+        Vector3 normal = VectorMath.Cross(hz, hx);
         if (normal.Y < 0f) normal = -normal;
-        float length = normal.Length();
+        float length = VectorMath.Length(normal);
         float groundArea = hx.X * hz.Z - hx.Z * hz.X;
         if (length < 1e-8f || float.Abs(groundArea) < 1e-8f) return false; // no area, or seen edge-on from above
         normal /= length;
-        if (normal.Y < float.Cos(maxSlope * Angles.DegToRad) - 1e-6f) return false; // too steep to walk
+        if (normal.Y < ScalarMath.Cos(maxSlope * Angles.DegToRad) - 1e-6f) return false; // too steep to walk
         shape = new SurfaceShape(top, hx, hz, normal, area);
         return true;
     }

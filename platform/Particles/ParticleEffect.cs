@@ -151,12 +151,12 @@ public sealed class ParticleEffect : Renderer
 
     private void Spawn()
     {
-        float cosSpread = float.Cos(float.Clamp(spread, 0f, 180f) * (float.Pi / 180f));
+        float cosSpread = ScalarMath.Cos(float.Clamp(spread, 0f, 180f) * (float.Pi / 180f));
         float cosTheta = 1f - (1f - cosSpread) * Next();
         float sinTheta = float.Sqrt(float.Max(0f, 1f - cosTheta * cosTheta));
         float phi = Next() * 2f * float.Pi;
-        var local = new Vector3(sinTheta * float.Cos(phi), cosTheta, sinTheta * float.Sin(phi));
-        Vector3 direction = Vector3.Transform(local, Transform.Rotation);
+        var local = new Vector3(sinTheta * ScalarMath.Cos(phi), cosTheta, sinTheta * ScalarMath.Sin(phi));
+        Vector3 direction = VectorMath.Rotate(local, Transform.Rotation);
         float life = Between(lifetime);
         _particles[_count++] = new Particle
         {

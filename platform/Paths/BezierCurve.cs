@@ -106,7 +106,7 @@ public sealed class BezierCurve
             int b = (s + 1) % n;
             Vector3 pa = _anchors[a];
             Vector3 pb = _anchors[b];
-            float span = Vector3.Distance(pa, pb);
+            float span = VectorMath.Distance(pa, pb);
             _controls.Add(pa);
             _controls.Add(pa + Tangent(a) * span * HandleReach);
             _controls.Add(pb - Tangent(b) * span * HandleReach);

@@ -56,7 +56,7 @@ public sealed class SampledPath
                 float t = (float)i / SamplesPerSegment;
                 Vector3 p = BezierCurve.Evaluate(p0, p1, p2, p3, t);
                 Vector3 d = VectorMath.Normalized(BezierCurve.Derivative(p0, p1, p2, p3, t));
-                if (_points.Count > 0) length += Vector3.Distance(_points[^1], p);
+                if (_points.Count > 0) length += VectorMath.Distance(_points[^1], p);
                 if (d == Vector3.Zero) d = _points.Count > 0 ? VectorMath.Normalized(p - _points[^1]) : VectorMath.Normalized(p3 - p0);
                 _points.Add(p);
                 _tangents.Add(d);
@@ -81,8 +81,8 @@ public sealed class SampledPath
             Vector3 tangent = _tangents[i];
             Vector3 normal = VectorMath.Normalized(VectorMath.ProjectOnPlane(reference, tangent));
             if (normal == Vector3.Zero) normal = VectorMath.Normalized(VectorMath.ProjectOnPlane(previous, tangent));
-            if (normal == Vector3.Zero) normal = VectorMath.Normalized(Vector3.Cross(tangent, Vector3.UnitX));
-            if (angle != 0f) normal = Vector3.Transform(normal, Angles.AxisAngle(tangent, angle));
+            if (normal == Vector3.Zero) normal = VectorMath.Normalized(VectorMath.Cross(tangent, Vector3.UnitX));
+            if (angle != 0f) normal = VectorMath.Rotate(normal, Angles.AxisAngle(tangent, angle));
             _normals.Add(normal);
             previous = normal;
         }
@@ -111,7 +111,7 @@ public sealed class SampledPath
     {
         if (_points.Count == 0) return Vector3.Zero;
         Locate(Wrap(distance, end), out int i, out float t);
-        return i + 1 < _points.Count ? Vector3.Lerp(_points[i], _points[i + 1], t) : _points[i];
+        return i + 1 < _points.Count ? VectorMath.Lerp(_points[i], _points[i + 1], t) : _points[i];
     }
 
     public Vector3 GetDirectionAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
@@ -139,7 +139,7 @@ public sealed class SampledPath
     // The unit direction between two samples, or the first where the blend cancels out.
     private static Vector3 Blend(List<Vector3> directions, int i, float t)
     {
-        Vector3 d = i + 1 < directions.Count ? VectorMath.Normalized(Vector3.Lerp(directions[i], directions[i + 1], t)) : directions[i];
+        Vector3 d = i + 1 < directions.Count ? VectorMath.Normalized(VectorMath.Lerp(directions[i], directions[i + 1], t)) : directions[i];
         return d == Vector3.Zero ? directions[i] : d;
     }
 
@@ -153,9 +153,9 @@ public sealed class SampledPath
         {
             Vector3 a = _points[i];
             Vector3 ab = _points[i + 1] - a;
-            float lengthSquared = ab.LengthSquared();
-            float t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
-            float gap = Vector3.DistanceSquared(a + ab * t, point);
+            float lengthSquared = VectorMath.LengthSquared(ab);
+            float t = lengthSquared > 0f ? Math.Clamp(VectorMath.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+            float gap = VectorMath.DistanceSquared(a + ab * t, point);
             if (gap < best)
             {
                 best = gap;

@@ -220,13 +220,13 @@ public sealed partial class PhysicsSystem
         else
         {
             Transform bt = body.Transform;
-            Quaternion inverse = Quaternion.Inverse(bt.Rotation);
-            offset = Vector3.Transform(t.TransformPoint(c.center) - bt.Position, inverse);
-            rotation = Quaternion.Normalize(inverse * t.Rotation);
+            Quaternion inverse = QuaternionMath.Inverse(bt.Rotation);
+            offset = VectorMath.Rotate(t.TransformPoint(c.center) - bt.Position, inverse);
+            rotation = QuaternionMath.Normalize(QuaternionMath.Multiply(inverse, t.Rotation));
         }
 
         bool rebuild = s.Shape == null || s.World != world || s.Body != body || s.Motor != motor || s.Trigger != c.isTrigger || s.Description != description
-            || Vector3.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
+            || VectorMath.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
             || (body != null ? s.Shape!.RigidBody != body.Handle : s.OwnBody == null || !s.OwnBody.IsValid);
         if (rebuild)
         {

@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld
         Vector3 h = Vector3.Abs(halfExtents);
         if (!(h.X > 0f && h.Y > 0f && h.Z > 0f)) return 0;
         var box = SupportPrimitives.CreateBox(h.ToJ());
-        return Overlap(ref box, rotation, centre, h.Length(), results, mask, triggers, null, null);
+        return Overlap(ref box, rotation, centre, VectorMath.Length(h), results, mask, triggers, null, null);
     }
 
     /// <summary>Adds every collider overlapping the capsule to <paramref name="results"/>.</summary>
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
     {
         centre = (point1 + point2) * 0.5f;
         Vector3 axis = point2 - point1;
-        halfSegment = axis.Length() * 0.5f;
+        halfSegment = VectorMath.Length(axis) * 0.5f;
         rotation = halfSegment > 1e-6f ? Angles.FromToRotation(VectorMath.Up, axis) : Quaternion.Identity;
     }
 }

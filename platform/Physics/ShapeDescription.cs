@@ -28,15 +28,15 @@ internal readonly record struct ShapeDescription(ShapeKind Kind, Vector3 Size, i
     /// <summary>Turns the library's y-axis capsule onto the authored axis.</summary>
     public Quaternion AxisRotation => Kind != ShapeKind.Capsule ? Quaternion.Identity : Direction switch
     {
-        0 => Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, 1f), -float.Pi / 2f),
-        2 => Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), float.Pi / 2f),
+        0 => QuaternionMath.FromAxisAngle(new Vector3(0f, 0f, 1f), -float.Pi / 2f),
+        2 => QuaternionMath.FromAxisAngle(new Vector3(1f, 0f, 0f), float.Pi / 2f),
         _ => Quaternion.Identity,
     };
 
     /// <summary>Half extents of the shape in its own axes, for quick bounds.</summary>
     public float BoundingRadius => Kind switch
     {
-        ShapeKind.Box => (Size * 0.5f).Length(),
+        ShapeKind.Box => VectorMath.Length((Size * 0.5f)),
         ShapeKind.Sphere => Radius,
         _ => HalfSegment + Radius,
     };
@@ -50,9 +50,9 @@ internal readonly record struct ShapeDescription(ShapeKind Kind, Vector3 Size, i
             ShapeKind.Sphere => new SphereShape(Radius),
             _ => new CapsuleShape(Radius, HalfSegment * 2f),
         };
-        Quaternion turn = Quaternion.Normalize(rotation * AxisRotation);
+        Quaternion turn = QuaternionMath.Normalize(QuaternionMath.Multiply(rotation, AxisRotation));
         bool turned = float.Abs(turn.W) < 0.999999f;
-        if (offset.LengthSquared() < 1e-12f && !turned) return plain;
+        if (VectorMath.LengthSquared(offset) < 1e-12f && !turned) return plain;
         JMatrix matrix = turned ? turn.ToJMatrix() : JMatrix.Identity;
         JVector translation = offset.ToJ();
         return new TransformedShape(plain, translation, matrix);

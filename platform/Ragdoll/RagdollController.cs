@@ -103,7 +103,7 @@ public sealed class RagdollController : Component
         if (_tilt < LyingAngle && !_resting)
         {
             float height = float.Max(0.1f, fallHeight);
-            _tiltSpeed += Gravity / height * float.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
+            _tiltSpeed += Gravity / height * ScalarMath.Sin(_tilt * Angles.DegToRad) * Angles.RadToDeg * dt;
             float next = float.Min(LyingAngle, _tilt + _tiltSpeed * dt);
             if (Blocked(next))
             {
@@ -124,11 +124,11 @@ public sealed class RagdollController : Component
         {
             Transform limb = limbs[i];
             if (limb == null || !limb.SceneObject.IsLive()) continue;
-            limb.LocalRotation = Quaternion.Slerp(limb.LocalRotation, Quaternion.Identity, slack);
+            limb.LocalRotation = QuaternionMath.Slerp(limb.LocalRotation, Quaternion.Identity, slack);
         }
     }
 
-    private Quaternion TiltedRotation(float tilt) => _figureRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * Angles.DegToRad);
+    private Quaternion TiltedRotation(float tilt) => QuaternionMath.Multiply(_figureRest, QuaternionMath.FromAxisAngle(VectorMath.Right, tilt * Angles.DegToRad));
 
     // Whether the figure, toppled this far, would pass into a collider: a ray from just above its feet
     // along its length, as tall as twice the height of its centre of mass.
@@ -136,7 +136,7 @@ public sealed class RagdollController : Component
     {
         Transform f = figure!;
         Quaternion parentRotation = f.Parent?.Rotation ?? Quaternion.Identity;
-        Vector3 along = Vector3.Transform(VectorMath.Up, parentRotation * TiltedRotation(tilt));
+        Vector3 along = VectorMath.Rotate(VectorMath.Up, QuaternionMath.Multiply(parentRotation, TiltedRotation(tilt)));
         Vector3 origin = f.Position + VectorMath.Up * FeetClearance;
         float length = 2f * float.Max(0.1f, fallHeight);
         return PhysicsQueries.RayCast(origin, along, out _, length, lieOn);
@@ -148,7 +148,7 @@ public sealed class RagdollController : Component
         _recover += dt;
         float share = settleTime <= 0f ? 1f : float.Min(1f, _recover / settleTime);
         _tilt = share >= 1f ? 0f : _tilt * (1f - share);
-        figure!.LocalRotation = _tilt <= 0f ? _figureRest : Quaternion.Slerp(figure.LocalRotation, _figureRest, share);
+        figure!.LocalRotation = _tilt <= 0f ? _figureRest : QuaternionMath.Slerp(figure.LocalRotation, _figureRest, share);
         if (_tilt <= 0f) ApplyRest();
     }
 

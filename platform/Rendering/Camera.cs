@@ -32,8 +32,8 @@ public sealed class Camera : Component
         get
         {
             Transform t = Transform;
-            Matrix4x4 world = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4.Invert(world, out Matrix4x4 view);
+            Matrix4x4 world = MatrixMath.Placement(t.Position, t.Rotation);
+            MatrixMath.Invert(world, out Matrix4x4 view);
             return view;
         }
     }
@@ -57,7 +57,7 @@ public sealed class Camera : Component
         else
         {
             float fov = Math.Clamp(fieldOfView, 0.01f, 179f) * Angles.DegToRad;
-            float f = 1f / float.Tan(fov / 2f);
+            float f = 1f / ScalarMath.Tan(fov / 2f);
             m.M11 = f / aspect;
             m.M22 = f;
             m.M33 = (far + near) / (far - near);
@@ -67,20 +67,20 @@ public sealed class Camera : Component
         return m;
     }
 
-    public Matrix4x4 ViewProjection(float aspect) => ViewMatrix * ProjectionMatrix(aspect);
+    public Matrix4x4 ViewProjection(float aspect) => MatrixMath.Multiply(ViewMatrix, ProjectionMatrix(aspect));
 
     /// <summary>Pixel position (x, y) and view depth (z) of a world point on a screen of this size.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
     {
         Matrix4x4 view = ViewMatrix;
-        return ScreenPoint(world, view, view * ProjectionMatrix(Aspect(width, height)), width, height);
+        return ScreenPoint(world, view, MatrixMath.Multiply(view, ProjectionMatrix(Aspect(width, height))), width, height);
     }
 
     /// <summary>As <see cref="WorldToScreenPoint(Vector3, int, int)"/>, with the matrices already at hand (for many points a frame).</summary>
     internal static Vector3 ScreenPoint(Vector3 world, in Matrix4x4 view, in Matrix4x4 viewProjection, int width, int height)
     {
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-        float depth = Vector3.Transform(world, view).Z;
+        Vector4 clip = MatrixMath.Transform(new Vector4(world, 1f), viewProjection);
+        float depth = MatrixMath.TransformPoint(world, view).Z;
         float w = float.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height, depth);
     }
@@ -90,7 +90,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a pixel of a screen of this size.</summary>
     public Ray ScreenPointToRay(Vector2 pixel, int width, int height)
     {
-        Matrix4x4.Invert(ViewProjection(Aspect(width, height)), out Matrix4x4 inverse);
+        MatrixMath.Invert(ViewProjection(Aspect(width, height)), out Matrix4x4 inverse);
         float x = pixel.X / Math.Max(1, width) * 2f - 1f;
         float y = pixel.Y / Math.Max(1, height) * 2f - 1f;
         Vector3 near = Unproject(new Vector4(x, y, -1f, 1f), inverse);
@@ -114,13 +114,13 @@ public sealed class Camera : Component
 
     private static float PlaneSide(float a, float b, float c, float d, Vector3 p)
     {
-        float length = float.Sqrt(a * a + b * b + c * c);
-        return length < 1e-12f ? 0f : (a * p.X + b * p.Y + c * p.Z + d) / length;
+        float length = VectorMath.Length(new Vector3(a, b, c));
+        return length < 1e-12f ? 0f : (VectorMath.Dot(new Vector3(a, b, c), p) + d) / length;
     }
 
     private static Vector3 Unproject(Vector4 ndc, in Matrix4x4 inverse)
     {
-        Vector4 p = Vector4.Transform(ndc, inverse);
+        Vector4 p = MatrixMath.Transform(ndc, inverse);
         return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 

@@ -79,7 +79,7 @@ public sealed class MeshGeometry
         for (int i = 0; i <= stacks; i++)
         {
             float phi = float.Pi * i / stacks;
-            float y = float.Cos(phi), r = float.Sin(phi);
+            float y = ScalarMath.Cos(phi), r = ScalarMath.Sin(phi);
             float shift = i < stacks / 2 ? halfLength : -halfLength;
             AddRow(r * radius, y * radius + shift, r, y, slices);
             rows++;
@@ -120,7 +120,7 @@ public sealed class MeshGeometry
         for (int j = 0; j <= slices; j++)
         {
             float a = float.Tau * j / slices;
-            AddVertex(new Vector3(float.Cos(a) * radius, y, float.Sin(a) * radius), normal);
+            AddVertex(new Vector3(ScalarMath.Cos(a) * radius, y, ScalarMath.Sin(a) * radius), normal);
         }
         for (int j = 0; j < slices; j++) AddTriangle(center, ring + j, ring + j + 1);
     }
@@ -131,7 +131,7 @@ public sealed class MeshGeometry
         for (int j = 0; j <= slices; j++)
         {
             float a = float.Tau * j / slices;
-            float c = float.Cos(a), s = float.Sin(a);
+            float c = ScalarMath.Cos(a), s = ScalarMath.Sin(a);
             AddVertex(new Vector3(c * radius, y, s * radius), VectorMath.Normalized(new Vector3(c * nr, ny, s * nr)) is var n && n != Vector3.Zero ? n : new Vector3(0, float.Sign(ny), 0));
         }
     }
@@ -157,10 +157,10 @@ public sealed class MeshGeometry
     private void AddTriangle(int a, int b, int c)
     {
         Vector3 pa = _positions[a], pb = _positions[b], pc = _positions[c];
-        Vector3 cross = Vector3.Cross(pb - pa, pc - pa);
-        if (cross.LengthSquared() < 1e-14f) return;
+        Vector3 cross = VectorMath.Cross(pb - pa, pc - pa);
+        if (VectorMath.LengthSquared(cross) < 1e-14f) return;
         Vector3 normal = _normals[a] + _normals[b] + _normals[c];
-        if (Vector3.Dot(cross, normal) < 0f) (b, c) = (c, b);
+        if (VectorMath.Dot(cross, normal) < 0f) (b, c) = (c, b);
         _indices.Add((ushort)a);
         _indices.Add((ushort)b);
         _indices.Add((ushort)c);

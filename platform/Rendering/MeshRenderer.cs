@@ -12,6 +12,6 @@ public sealed class MeshRenderer : Renderer
     {
         Transform t = Transform;
         Vector3 half = PrimitiveMeshes.HalfExtents(mesh) * Vector3.Abs(t.LossyScale);
-        return (t.Position, half.Length());
+        return (t.Position, VectorMath.Length(half));
     }
 }

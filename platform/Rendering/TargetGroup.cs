@@ -50,7 +50,7 @@ public sealed class TargetGroup : Component
         {
             TargetGroupMember m = members[i];
             if (m == null || !m.Counts) continue;
-            radius = float.Max(radius, Vector3.Distance(center, m.target!.Position) + float.Max(0f, m.radius));
+            radius = float.Max(radius, VectorMath.Distance(center, m.target!.Position) + float.Max(0f, m.radius));
         }
         return true;
     }

@@ -74,8 +74,8 @@ public sealed class VirtualCamera : Component
         {
             // Back off along the offset until the group's sphere fits the vertical field of view.
             float half = Math.Clamp(lens.fieldOfView, 1f, 179f) * 0.5f * Angles.DegToRad;
-            float needed = radius * framePadding / float.Sin(half);
-            float length = offset.Length();
+            float needed = radius * framePadding / ScalarMath.Sin(half);
+            float length = VectorMath.Length(offset);
             if (length > 1e-5f && length < needed) offset *= needed / length;
         }
         return point + offset;

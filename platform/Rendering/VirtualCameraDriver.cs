@@ -49,7 +49,7 @@ public sealed class VirtualCameraDriver : IEngineSystem
         Quaternion wanted = best.DesiredRotation(position);
         Quaternion rotation = cut || best.lookAtDamping <= 0f
             ? wanted
-            : Quaternion.Slerp(rig.Rotation, wanted, Factor(best.lookAtDamping, dt));
+            : QuaternionMath.Slerp(rig.Rotation, wanted, Factor(best.lookAtDamping, dt));
         rig.SetPositionAndRotation(position, rotation);
 
         Camera? main = Camera.Main;
@@ -64,5 +64,5 @@ public sealed class VirtualCameraDriver : IEngineSystem
         current.Z + (target.Z - current.Z) * Factor(damping.Z, dt));
 
     // Exponential approach: after `damping` seconds, 99 % of the gap is closed whatever the frame rate.
-    private static float Factor(float damping, float dt) => damping <= 0f ? 1f : 1f - float.Exp(-4.6f * dt / damping);
+    private static float Factor(float damping, float dt) => damping <= 0f ? 1f : 1f - ScalarMath.Exp(-4.6f * dt / damping);
 }

@@ -82,7 +82,7 @@ public static class Templates
         {
             Transform t = copy.Transform;
             if (parent == null) t.SetLocalPositionAndRotation(placement.Position, placement.Rotation);
-            else t.SetLocalPositionAndRotation(parent.InverseTransformPoint(placement.Position), Quaternion.Inverse(parent.Rotation) * placement.Rotation);
+            else t.SetLocalPositionAndRotation(parent.InverseTransformPoint(placement.Position), QuaternionMath.Multiply(QuaternionMath.Inverse(parent.Rotation), placement.Rotation));
         }
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPlacement: false);
         else Engine.Current.Scenes.ActiveScene.Add(copy);

@@ -59,7 +59,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = QuaternionMath.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -83,7 +83,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { EnsureWorld(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent == null ? value : QuaternionMath.Multiply(QuaternionMath.Inverse(_parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -104,26 +104,26 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
+            MatrixMath.Invert(LocalToWorld, out Matrix4x4 inverse);
             return inverse;
         }
     }
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => VectorMath.Rotate(Vector3.UnitZ, Rotation);
         set => Rotation = Angles.LookRotation(value);
     }
 
     public Vector3 Right
     {
-        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        get => VectorMath.Rotate(Vector3.UnitX, Rotation);
         set => Rotation = Angles.FromToRotation(Vector3.UnitX, value);
     }
 
     public Vector3 Up
     {
-        get => Vector3.Transform(VectorMath.Up, Rotation);
+        get => VectorMath.Rotate(VectorMath.Up, Rotation);
         set => Rotation = Angles.FromToRotation(VectorMath.Up, value);
     }
 
@@ -136,7 +136,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = QuaternionMath.Normalize(rotation);
         MarkDirty();
     }
 
@@ -150,23 +150,23 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
         Quaternion delta = Angles.FromEuler(eulerDegrees);
-        if (relativeTo == Space.Self) LocalRotation = _localRotation * delta;
-        else Rotation = delta * Rotation;
+        if (relativeTo == Space.Self) LocalRotation = QuaternionMath.Multiply(_localRotation, delta);
+        else Rotation = QuaternionMath.Multiply(delta, Rotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         Quaternion delta = Angles.AxisAngle(axis, degrees);
-        if (relativeTo == Space.Self) LocalRotation = _localRotation * delta;
-        else Rotation = delta * Rotation;
+        if (relativeTo == Space.Self) LocalRotation = QuaternionMath.Multiply(_localRotation, delta);
+        else Rotation = QuaternionMath.Multiply(delta, Rotation);
     }
 
     /// <summary>Rotates the object about the world-space <paramref name="point"/> and <paramref name="axis"/>, moving and turning it.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         Quaternion delta = Angles.AxisAngle(axis, degrees);
-        Position = point + Vector3.Transform(Position - point, delta);
-        Rotation = delta * Rotation;
+        Position = point + VectorMath.Rotate(Position - point, delta);
+        Rotation = QuaternionMath.Multiply(delta, Rotation);
     }
 
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, VectorMath.Up);
@@ -180,19 +180,19 @@ public sealed class Transform
 
     public void LookAt(Transform target) => LookAt(target.Position);
 
-    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 localPoint) => MatrixMath.TransformPoint(localPoint, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => MatrixMath.TransformPoint(worldPoint, WorldToLocal);
 
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
-    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+    public Vector3 TransformDirection(Vector3 localDirection) => VectorMath.Rotate(localDirection, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => VectorMath.Rotate(worldDirection, QuaternionMath.Inverse(Rotation));
 
     /// <summary>Transforms a vector into world space including scale, without translation.</summary>
-    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
+    public Vector3 TransformVector(Vector3 localVector) => MatrixMath.TransformVector(localVector, LocalToWorld);
 
-    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
+    public Vector3 InverseTransformVector(Vector3 worldVector) => MatrixMath.TransformVector(worldVector, WorldToLocal);
 
     /// <summary>Re-parents; by default the world placement is kept and the local values adjusted.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
@@ -233,7 +233,7 @@ public sealed class Transform
             else
             {
                 _localPosition = parent.InverseTransformPoint(worldPosition);
-                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+                _localRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(QuaternionMath.Inverse(parent.Rotation), worldRotation));
                 Vector3 ps = parent.LossyScale;
                 _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
             }
@@ -341,7 +341,7 @@ public sealed class Transform
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = MatrixMath.Placement(_localPosition, _localRotation, _localScale);
         if (_parent == null)
         {
             _localToWorld = local;
@@ -349,8 +349,8 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _localToWorld = MatrixMath.Multiply(local, _parent.LocalToWorld);
+            _worldRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(_parent.Rotation, _localRotation));
         }
         _worldDirty = false;
     }

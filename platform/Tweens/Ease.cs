@@ -33,15 +33,15 @@ public static class Easing
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InSine: return 1f - float.Cos(t * float.Pi / 2f);
-            case Ease.OutSine: return float.Sin(t * float.Pi / 2f);
-            case Ease.InOutSine: return -(float.Cos(float.Pi * t) - 1f) / 2f;
+            case Ease.InSine: return 1f - ScalarMath.Cos(t * float.Pi / 2f);
+            case Ease.OutSine: return ScalarMath.Sin(t * float.Pi / 2f);
+            case Ease.InOutSine: return -(ScalarMath.Cos(float.Pi * t) - 1f) / 2f;
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - float.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - ScalarMath.Pow(-2f * t + 2f, 2f) / 2f;
             case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - float.Pow(1f - t, 3f);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - float.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.OutCubic: return 1f - ScalarMath.Pow(1f - t, 3f);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - ScalarMath.Pow(-2f * t + 2f, 3f) / 2f;
             case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             case Ease.OutBack:
             {
@@ -52,8 +52,8 @@ public static class Easing
             {
                 const float c2 = BackOvershoot * 1.525f;
                 return t < 0.5f
-                    ? float.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
-                    : (float.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
+                    ? ScalarMath.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
+                    : (ScalarMath.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
             }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);

@@ -113,7 +113,7 @@ public sealed class Tween
             float fade = fadeOut ? 1f - (float)i / count : 1f;
             float turn = random.Range(-randomness, randomness);
             Quaternion deviate = Angles.AxisAngle(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)), turn);
-            direction = VectorMath.Normalized(Vector3.Transform(-direction, deviate));
+            direction = VectorMath.Normalized(VectorMath.Rotate(-direction, deviate));
             if (direction == Vector3.Zero) direction = VectorMath.Up;
             offsets[i] = direction * strength * fade;
         }
@@ -253,10 +253,10 @@ public sealed class Tween
                 if (Alive()) TargetTransform!.LocalPosition = Snap(Lerp3(e));
                 break;
             case TweenKind.Rotation:
-                if (Alive()) TargetTransform!.Rotation = Quaternion.Slerp(ToQuaternion(From), ToQuaternion(To), e);
+                if (Alive()) TargetTransform!.Rotation = QuaternionMath.Slerp(ToQuaternion(From), ToQuaternion(To), e);
                 break;
             case TweenKind.LocalRotation:
-                if (Alive()) TargetTransform!.LocalRotation = Quaternion.Slerp(ToQuaternion(From), ToQuaternion(To), e);
+                if (Alive()) TargetTransform!.LocalRotation = QuaternionMath.Slerp(ToQuaternion(From), ToQuaternion(To), e);
                 break;
             case TweenKind.Scale:
                 if (Alive()) TargetTransform!.LocalScale = Lerp3(e);
@@ -278,7 +278,7 @@ public sealed class Tween
         float position = t * offsets.Length;
         int index = Math.Min((int)position, offsets.Length - 1);
         Vector3 a = index == 0 ? Vector3.Zero : offsets[index - 1];
-        return Vector3.Lerp(a, offsets[index], float.Min(1f, position - index));
+        return VectorMath.Lerp(a, offsets[index], float.Min(1f, position - index));
     }
 
     private Vector3 Lerp3(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);

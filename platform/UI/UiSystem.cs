@@ -62,7 +62,7 @@ public sealed class UiSystem : IEngineSystem
         if (_camera != null)
         {
             _view = _camera.ViewMatrix;
-            _viewProjection = _view * _camera.ProjectionMatrix((float)_width / _height);
+            _viewProjection = MatrixMath.Multiply(_view, _camera.ProjectionMatrix((float)_width / _height));
         }
         int worldStart = _items.Count;
         for (int i = 0; i < _sorted.Count; i++)
@@ -264,7 +264,7 @@ public sealed class UiSystem : IEngineSystem
             {
                 float pixelsPerWorld = _camera.orthographic
                     ? _height / (2f * float.Max(1e-4f, _camera.orthographicSize))
-                    : _height / (2f * depth * float.Tan(Math.Clamp(_camera.fieldOfView, 0.01f, 179f) * 0.5f * Angles.DegToRad));
+                    : _height / (2f * depth * ScalarMath.Tan(Math.Clamp(_camera.fieldOfView, 0.01f, 179f) * 0.5f * Angles.DegToRad));
                 Vector3 lossy = t.LossyScale;
                 Vector2 perUnit = new Vector2(lossy.X, lossy.Y) * canvas.worldUnitsPerUnit * pixelsPerWorld;
                 Vector2 pixelSize = rect.size * perUnit;

@@ -19,6 +19,6 @@ public static partial class CommonTolvar
         IReadOnlyList<Vector3> vertices = triangulation.Vertices;
         Vector3 corner1 = vertices[indices[a]], corner2 = vertices[indices[a + 1]], corner3 = vertices[indices[a + 2]];
         float u = random.Value, v = random.Value;
-        return Vector3.Lerp(Vector3.Lerp(corner1, corner2, u), corner3, v);
+        return VectorMath.Lerp(VectorMath.Lerp(corner1, corner2, u), corner3, v);
     }
 }

@@ -69,7 +69,7 @@ public sealed class ThrowLineGenerator : Component
         if (!pathCreator.IsLive()) Generator();
         Vector3 s = start.Position;
         Vector3 m = TolvarExtensions.GetBetweenPoint(s, end, 0.5f);
-        float dist = Vector3.Distance(s, end);
+        float dist = VectorMath.Distance(s, end);
         _arc[0] = s;
         _arc[1] = new Vector3(m.X, dist * height, m.Z);
         _arc[2] = end;

@@ -52,7 +52,7 @@ public sealed class DrawCircle : Component
         for (int i = 0; i < Size; i++)
         {
             Theta += 2f * float.Pi * ThetaScale;
-            LineDrawer.SetPosition(i, new Vector3(radius * float.Cos(Theta), radius * float.Sin(Theta), 0f));
+            LineDrawer.SetPosition(i, new Vector3(radius * ScalarMath.Cos(Theta), radius * ScalarMath.Sin(Theta), 0f));
         }
     }
 }

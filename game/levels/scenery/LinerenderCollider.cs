@@ -28,7 +28,7 @@ public sealed class LinerenderCollider : Component
         if (!lineRenderer.IsLive() || lineRenderer.PositionCount < 2) return;
         Vector3 p0 = lineRenderer.GetPosition(0);
         Vector3 p1 = lineRenderer.GetPosition(1);
-        if (collider.IsLive()) collider.size = new Vector3(Vector3.Distance(p0, p1), wide.X, wide.Y);
+        if (collider.IsLive()) collider.size = new Vector3(VectorMath.Distance(p0, p1), wide.X, wide.Y);
         Transform.Position = (p0 + p1) / 2f;
     }
 

@@ -36,8 +36,8 @@ public sealed class CameraFollowSmooth : Component
         if (!IsLive(target)) return;
         target.LocalPosition = cachePostion + distance * distanceFactor;
         float k = Math.Clamp(smooth * GameTime.DeltaTime, 0f, 1f);
-        Transform.Position = Vector3.Lerp(Transform.Position, target.Position, k);
-        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target.Rotation, k);
+        Transform.Position = VectorMath.Lerp(Transform.Position, target.Position, k);
+        Transform.Rotation = QuaternionMath.Lerp(Transform.Rotation, target.Rotation, k);
     }
 
     private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Transform? t) => t != null && t.SceneObject.IsLive();

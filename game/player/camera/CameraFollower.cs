@@ -16,6 +16,6 @@ public sealed class CameraFollower : Component
         if (target == null || !target.SceneObject.IsLive()) return;
         Vector3 t = target.Position;
         var goal = new Vector3(t.X * 0.5f, 0f, t.Z);
-        Transform.Position = Vector3.Lerp(Transform.Position, goal, Math.Clamp(smooth * GameTime.DeltaTime, 0f, 1f));
+        Transform.Position = VectorMath.Lerp(Transform.Position, goal, Math.Clamp(smooth * GameTime.DeltaTime, 0f, 1f));
     }
 }

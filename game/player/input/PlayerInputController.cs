@@ -115,7 +115,7 @@ public sealed class PlayerInputController : Component
         if (!_mouseDown) return;
         _evtPresent = true;
         Vector3 v = PointerPosition() - _down;
-        float length = v.Length();
+        float length = VectorMath.Length(v);
         joy.Invoke(length > VectorMath.NormalizeEpsilon ? v / length : Vector3.Zero);
     }
 

@@ -45,7 +45,7 @@ public sealed class EasyCharacterController : Component
             y = joystick.Vertical;
         }
         float yaw = CameraYaw() * DegreesToRadians;
-        Vector3 v = Vector3.Transform(new Vector3(x, 0f, y), Quaternion.CreateFromAxisAngle(VectorMath.Up, yaw));
+        Vector3 v = VectorMath.Rotate(new Vector3(x, 0f, y), QuaternionMath.FromAxisAngle(VectorMath.Up, yaw));
 
         var inputs = new PlayerCharacterInputs
         {

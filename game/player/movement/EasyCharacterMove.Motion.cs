@@ -6,7 +6,7 @@ namespace Paddock.Game;
 // The motor's callbacks: rotation, velocity, jumping and grounding.
 public sealed partial class EasyCharacterMove
 {
-    private static float Sharpness(float sharpness, float dt) => 1f - float.Exp(-sharpness * dt);
+    private static float Sharpness(float sharpness, float dt) => 1f - ScalarMath.Exp(-sharpness * dt);
 
     // Vectors count as zero by the game's approximate equality, not bit for bit.
     private static bool IsZero(Vector3 v) => VectorMath.Approximately(v, Vector3.Zero);
@@ -21,7 +21,7 @@ public sealed partial class EasyCharacterMove
             currentRotation = Angles.LookRotation(smoothed, motor.Up);
         }
 
-        Vector3 currentUp = Vector3.Transform(VectorMath.Up, currentRotation);
+        Vector3 currentUp = VectorMath.Rotate(VectorMath.Up, currentRotation);
         float b = Sharpness(BonusOrientationSharpness, deltaTime);
         switch (BonusOrientationMethod)
         {
@@ -38,7 +38,7 @@ public sealed partial class EasyCharacterMove
                     Vector3 bottom = motor.Position + currentUp * motor.Radius;
                     Vector3 target = VectorMath.Slerp(motor.Up, motor.Grounding.GroundNormal, b);
                     currentRotation = TurnUp(currentRotation, currentUp, target);
-                    motor.Position = bottom + Vector3.Transform(-VectorMath.Up, currentRotation) * motor.Radius;
+                    motor.Position = bottom + VectorMath.Rotate(-VectorMath.Up, currentRotation) * motor.Radius;
                 }
                 else
                 {
@@ -49,7 +49,7 @@ public sealed partial class EasyCharacterMove
     }
 
     private static Quaternion TurnUp(Quaternion rotation, Vector3 currentUp, Vector3 target) =>
-        Angles.FromToRotation(currentUp, target) * rotation;
+        QuaternionMath.Multiply(Angles.FromToRotation(currentUp, target), rotation);
 
     public void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
     {
@@ -60,20 +60,20 @@ public sealed partial class EasyCharacterMove
 
         if (ground.IsStableOnGround)
         {
-            float speed = currentVelocity.Length();
+            float speed = VectorMath.Length(currentVelocity);
             Vector3 normal = ground.GroundNormal;
             if (speed > 0f && ground.SnappingPrevented)
             {
                 // On an edge: follow the side the character is moving towards.
-                normal = Vector3.Dot(currentVelocity, motor.Position - ground.GroundPoint) >= 0f ? ground.OuterGroundNormal : ground.InnerGroundNormal;
+                normal = VectorMath.Dot(currentVelocity, motor.Position - ground.GroundPoint) >= 0f ? ground.OuterGroundNormal : ground.InnerGroundNormal;
             }
             currentVelocity = motor.TangentOnSurface(currentVelocity, normal) * speed;
 
-            Vector3 right = Vector3.Cross(_moveInputVector, up);
-            Vector3 target = VectorMath.Normalized(Vector3.Cross(normal, right)) * _moveInputVector.Length() * MaxStableMoveSpeed;
-            currentVelocity = Vector3.Lerp(currentVelocity, target, float.Clamp(Sharpness(StableMovementSharpness, deltaTime), 0f, 1f));
+            Vector3 right = VectorMath.Cross(_moveInputVector, up);
+            Vector3 target = VectorMath.Normalized(VectorMath.Cross(normal, right)) * VectorMath.Length(_moveInputVector) * MaxStableMoveSpeed;
+            currentVelocity = VectorMath.Lerp(currentVelocity, target, float.Clamp(Sharpness(StableMovementSharpness, deltaTime), 0f, 1f));
             // A standing speed limit of zero reports zero rather than an infinite or undefined share.
-            iMove?.OnGroundSpeed(MaxStableMoveSpeed > 0f ? currentVelocity.Length() / MaxStableMoveSpeed : 0f);
+            iMove?.OnGroundSpeed(MaxStableMoveSpeed > 0f ? VectorMath.Length(currentVelocity) / MaxStableMoveSpeed : 0f);
         }
         else
         {
@@ -81,19 +81,19 @@ public sealed partial class EasyCharacterMove
             {
                 Vector3 added = _moveInputVector * AirAccelerationSpeed * deltaTime;
                 Vector3 planeVelocity = VectorMath.ProjectOnPlane(currentVelocity, up);
-                if (planeVelocity.Length() < MaxAirMoveSpeed)
+                if (VectorMath.Length(planeVelocity) < MaxAirMoveSpeed)
                 {
                     added = VectorMath.ClampLength(planeVelocity + added, MaxAirMoveSpeed) - planeVelocity;
                 }
-                else if (Vector3.Dot(planeVelocity, added) > 0f)
+                else if (VectorMath.Dot(planeVelocity, added) > 0f)
                 {
                     // At top air speed, input may turn the motion but not speed it up.
                     added = VectorMath.ProjectOnPlane(added, planeVelocity);
                 }
-                if (ground.FoundAnyGround && Vector3.Dot(currentVelocity + added, added) > 0f)
+                if (ground.FoundAnyGround && VectorMath.Dot(currentVelocity + added, added) > 0f)
                 {
                     // No climbing of steep slopes by air control.
-                    Vector3 wall = VectorMath.Normalized(Vector3.Cross(Vector3.Cross(up, ground.GroundNormal), up));
+                    Vector3 wall = VectorMath.Normalized(VectorMath.Cross(VectorMath.Cross(up, ground.GroundNormal), up));
                     added = VectorMath.ProjectOnPlane(added, wall);
                 }
                 currentVelocity += added;

@@ -100,7 +100,7 @@ public sealed partial class EasyCharacterMove : Component, ICharacterMotorCallba
         Quaternion planarRotation = Angles.LookRotation(planar, up);
         if (CurrentCharacterState != CharacterState.Default) return;
 
-        _moveInputVector = Vector3.Transform(move, planarRotation);
+        _moveInputVector = VectorMath.Rotate(move, planarRotation);
         _lookInputVector = OrientationMethod switch
         {
             OrientationMethod.TowardsMovement => inputs.MoveForwardBack ? -VectorMath.Normalized(_moveInputVector) : VectorMath.Normalized(_moveInputVector),

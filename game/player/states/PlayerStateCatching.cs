@@ -53,7 +53,7 @@ public sealed class PlayerStateCatching : PlayerStateBase
             yield return CommonTolvar.GetWait(firstTime ? FirstCheck : NextCheck);
             if (!body.IsLive()) yield break;
             Vector3 p = body.Transform.Position;
-            bool moved = Vector3.DistanceSquared(oldPosition, p) >= VectorMath.EqualitySquared;
+            bool moved = VectorMath.DistanceSquared(oldPosition, p) >= VectorMath.EqualitySquared;
             if (firstTime && !moved) continue;
             firstTime = false;
             if (moved) oldPosition = p;

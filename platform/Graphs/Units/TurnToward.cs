@@ -22,6 +22,6 @@ public sealed class TurnToward : ActionUnit
         Transform t = TargetTransform.Of(_target, flow);
         Vector3 p = _point.Read(flow);
         if (_level.Read(flow)) p.Y = t.Position.Y;
-        if (Vector3.DistanceSquared(p, t.Position) > 1e-10f) t.LookAt(p);
+        if (VectorMath.DistanceSquared(p, t.Position) > 1e-10f) t.LookAt(p);
     }
 }

@@ -17,7 +17,7 @@ public sealed class VectorArithmetic : Unit
         _a = ValueInput("a", Vector3.Zero);
         _b = ValueInput("b", Vector3.Zero);
         ValueOutput("result", Compute);
-        ValueOutput("distance", flow => Vector3.Distance(_a.Read(flow), _b.Read(flow)));
+        ValueOutput("distance", flow => VectorMath.Distance(_a.Read(flow), _b.Read(flow)));
     }
 
     private Vector3 Compute(Flow flow)

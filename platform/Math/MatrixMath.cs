@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// 4 x 4 matrix operations of the simulation as plain float steps, the same bits on every processor.
+/// Matrices follow the runtime's row-vector layout: a point is transformed as p M, and the translation
+/// sits in the fourth row.
+/// </summary>
+public static class MatrixMath
+{
+    /// <summary>Scale, then rotation, then translation: the placement matrix of a transform.</summary>
+    public static Matrix4x4 Placement(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        Rows(rotation, out Vector3 r1, out Vector3 r2, out Vector3 r3);
+        r1 *= scale.X;
+        r2 *= scale.Y;
+        r3 *= scale.Z;
+        return new Matrix4x4(
+            r1.X, r1.Y, r1.Z, 0f,
+            r2.X, r2.Y, r2.Z, 0f,
+            r3.X, r3.Y, r3.Z, 0f,
+            position.X, position.Y, position.Z, 1f);
+    }
+
+    public static Matrix4x4 Placement(Vector3 position, Quaternion rotation) => Placement(position, rotation, Vector3.One);
+
+    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new(
+        VectorMath.Sum(a.M11 * b.M11, a.M12 * b.M21, a.M13 * b.M31, a.M14 * b.M41),
+        VectorMath.Sum(a.M11 * b.M12, a.M12 * b.M22, a.M13 * b.M32, a.M14 * b.M42),
+        VectorMath.Sum(a.M11 * b.M13, a.M12 * b.M23, a.M13 * b.M33, a.M14 * b.M43),
+        VectorMath.Sum(a.M11 * b.M14, a.M12 * b.M24, a.M13 * b.M34, a.M14 * b.M44),
+        VectorMath.Sum(a.M21 * b.M11, a.M22 * b.M21, a.M23 * b.M31, a.M24 * b.M41),
+        VectorMath.Sum(a.M21 * b.M12, a.M22 * b.M22, a.M23 * b.M32, a.M24 * b.M42),
+        VectorMath.Sum(a.M21 * b.M13, a.M22 * b.M23, a.M23 * b.M33, a.M24 * b.M43),
+        VectorMath.Sum(a.M21 * b.M14, a.M22 * b.M24, a.M23 * b.M34, a.M24 * b.M44),
+        VectorMath.Sum(a.M31 * b.M11, a.M32 * b.M21, a.M33 * b.M31, a.M34 * b.M41),
+        VectorMath.Sum(a.M31 * b.M12, a.M32 * b.M22, a.M33 * b.M32, a.M34 * b.M42),
+        VectorMath.Sum(a.M31 * b.M13, a.M32 * b.M23, a.M33 * b.M33, a.M34 * b.M43),
+        VectorMath.Sum(a.M31 * b.M14, a.M32 * b.M24, a.M33 * b.M34, a.M34 * b.M44),
+        VectorMath.Sum(a.M41 * b.M11, a.M42 * b.M21, a.M43 * b.M31, a.M44 * b.M41),
+        VectorMath.Sum(a.M41 * b.M12, a.M42 * b.M22, a.M43 * b.M32, a.M44 * b.M42),
+        VectorMath.Sum(a.M41 * b.M13, a.M42 * b.M23, a.M43 * b.M33, a.M44 * b.M43),
+        VectorMath.Sum(a.M41 * b.M14, a.M42 * b.M24, a.M43 * b.M34, a.M44 * b.M44));
+
+    /// <summary>Inverse of <paramref name="m"/>; false and all NaN when it has none.</summary>
+    public static bool Invert(in Matrix4x4 m, out Matrix4x4 inverse)
+    {
+        // Cofactors through the 2 x 2 minors of the top and bottom row pairs.
+        float s0 = m.M11 * m.M22 - m.M21 * m.M12;
+        float s1 = m.M11 * m.M23 - m.M21 * m.M13;
+        float s2 = m.M11 * m.M24 - m.M21 * m.M14;
+        float s3 = m.M12 * m.M23 - m.M22 * m.M13;
+        float s4 = m.M12 * m.M24 - m.M22 * m.M14;
+        float s5 = m.M13 * m.M24 - m.M23 * m.M14;
+        float c5 = m.M33 * m.M44 - m.M43 * m.M34;
+        float c4 = m.M32 * m.M44 - m.M42 * m.M34;
+        float c3 = m.M32 * m.M43 - m.M42 * m.M33;
+        float c2 = m.M31 * m.M44 - m.M41 * m.M34;
+        float c1 = m.M31 * m.M43 - m.M41 * m.M33;
+        float c0 = m.M31 * m.M42 - m.M41 * m.M32;
+        float determinant = s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
+        if (float.Abs(determinant) < float.Epsilon || !float.IsFinite(determinant))
+        {
+            float nan = float.NaN;
+            inverse = new Matrix4x4(nan, nan, nan, nan, nan, nan, nan, nan, nan, nan, nan, nan, nan, nan, nan, nan);
+            return false;
+        }
+        float d = 1f / determinant;
+        inverse = new Matrix4x4(
+            (m.M22 * c5 - m.M23 * c4 + m.M24 * c3) * d,
+            (-m.M12 * c5 + m.M13 * c4 - m.M14 * c3) * d,
+            (m.M42 * s5 - m.M43 * s4 + m.M44 * s3) * d,
+            (-m.M32 * s5 + m.M33 * s4 - m.M34 * s3) * d,
+            (-m.M21 * c5 + m.M23 * c2 - m.M24 * c1) * d,
+            (m.M11 * c5 - m.M13 * c2 + m.M14 * c1) * d,
+            (-m.M41 * s5 + m.M43 * s2 - m.M44 * s1) * d,
+            (m.M31 * s5 - m.M33 * s2 + m.M34 * s1) * d,
+            (m.M21 * c4 - m.M22 * c2 + m.M24 * c0) * d,
+            (-m.M11 * c4 + m.M12 * c2 - m.M14 * c0) * d,
+            (m.M41 * s4 - m.M42 * s2 + m.M44 * s0) * d,
+            (-m.M31 * s4 + m.M32 * s2 - m.M34 * s0) * d,
+            (-m.M21 * c3 + m.M22 * c1 - m.M23 * c0) * d,
+            (m.M11 * c3 - m.M12 * c1 + m.M13 * c0) * d,
+            (-m.M41 * s3 + m.M42 * s1 - m.M43 * s0) * d,
+            (m.M31 * s3 - m.M32 * s1 + m.M33 * s0) * d);
+        return true;
+    }
+
+    /// <summary>The point <paramref name="p"/> moved by <paramref name="m"/>, translation included.</summary>
+    public static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m) => new(
+        VectorMath.Sum(p.X * m.M11, p.Y * m.M21, p.Z * m.M31, m.M41),
+        VectorMath.Sum(p.X * m.M12, p.Y * m.M22, p.Z * m.M32, m.M42),
+        VectorMath.Sum(p.X * m.M13, p.Y * m.M23, p.Z * m.M33, m.M43));
+
+    /// <summary>The direction <paramref name="v"/> moved by <paramref name="m"/>, translation left out.</summary>
+    public static Vector3 TransformVector(Vector3 v, in Matrix4x4 m) => new(
+        VectorMath.Sum(v.X * m.M11, v.Y * m.M21, v.Z * m.M31),
+        VectorMath.Sum(v.X * m.M12, v.Y * m.M22, v.Z * m.M32),
+        VectorMath.Sum(v.X * m.M13, v.Y * m.M23, v.Z * m.M33));
+
+    /// <summary>The homogeneous point <paramref name="p"/> moved by <paramref name="m"/>.</summary>
+    public static Vector4 Transform(Vector4 p, in Matrix4x4 m) => new(
+        VectorMath.Sum(p.X * m.M11, p.Y * m.M21, p.Z * m.M31, p.W * m.M41),
+        VectorMath.Sum(p.X * m.M12, p.Y * m.M22, p.Z * m.M32, p.W * m.M42),
+        VectorMath.Sum(p.X * m.M13, p.Y * m.M23, p.Z * m.M33, p.W * m.M43),
+        VectorMath.Sum(p.X * m.M14, p.Y * m.M24, p.Z * m.M34, p.W * m.M44));
+
+    /// <summary>The rows of the rotation matrix of <paramref name="q"/>: the images of the x, y and z axes.</summary>
+    public static void Rows(Quaternion q, out Vector3 right, out Vector3 up, out Vector3 forward)
+    {
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X;
+        float wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+        right = new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy));
+        up = new Vector3(2f * (xy - wz), 1f - 2f * (zz + xx), 2f * (yz + wx));
+        forward = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (yy + xx));
+    }
+}

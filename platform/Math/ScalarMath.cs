@@ -1,0 +1,240 @@
+namespace Paddock.Platform;
+
+/// <summary>
+/// Trigonometry, exponentials and blends that give the same bits on every processor and operating system.
+/// The runtime's own functions call the C library, whose results vary with the processor (fused
+/// multiply-add variants) and the system; these use only IEEE additions, multiplications, divisions and
+/// square roots in double precision, rounded once to float at the end.
+/// </summary>
+public static class ScalarMath
+{
+    private const double HalfPi = 1.57079632679489661923;
+    private const double Pi = 3.14159265358979323846;
+    private const double TwoOverPi = 0.636619772367581343076;
+    // Pi/2 split so that k * HalfPiHigh is exact for the k of any float input below a million.
+    private const double HalfPiHigh = 1.57079632673412561417;
+    private const double HalfPiLow = 6.07710050650619224932e-11;
+    private const double Ln2High = 6.93147180369123816490e-01;
+    private const double Ln2Low = 1.90821492927058770002e-10;
+    private const double Ln2 = 0.693147180559945309417;
+
+    public static float Sin(float x)
+    {
+        long quadrant = Reduce(x, out double r);
+        double s = SinKernel(r), c = CosKernel(r);
+        return (float)((quadrant & 3) switch { 0 => s, 1 => c, 2 => -s, _ => -c });
+    }
+
+    public static float Cos(float x)
+    {
+        long quadrant = Reduce(x, out double r);
+        double s = SinKernel(r), c = CosKernel(r);
+        return (float)((quadrant & 3) switch { 0 => c, 1 => -s, 2 => -c, _ => s });
+    }
+
+    public static float Tan(float x)
+    {
+        long quadrant = Reduce(x, out double r);
+        double s = SinKernel(r), c = CosKernel(r);
+        return (float)((quadrant & 1) == 0 ? s / c : -c / s);
+    }
+
+    public static float Atan(float x) => (float)AtanOf(x);
+
+    /// <summary>Angle of the point (<paramref name="x"/>, <paramref name="y"/>) in radians, in [-pi, pi].</summary>
+    public static float Atan2(float y, float x) => (float)Atan2Of(y, x);
+
+    public static float Asin(float x)
+    {
+        if (!(x >= -1f && x <= 1f)) return float.NaN;
+        double d = x;
+        return (float)Atan2Of(d, double.Sqrt((1.0 - d) * (1.0 + d)));
+    }
+
+    public static float Acos(float x)
+    {
+        if (!(x >= -1f && x <= 1f)) return float.NaN;
+        double d = x;
+        return (float)Atan2Of(double.Sqrt((1.0 - d) * (1.0 + d)), d);
+    }
+
+    public static float Exp(float x) => (float)ExpOf(x);
+
+    public static float Log(float x) => (float)LogOf(x);
+
+    public static float Pow(float x, float y)
+    {
+        if (y == 0f || x == 1f) return 1f;
+        if (float.IsNaN(x) || float.IsNaN(y)) return float.NaN;
+        double sign = 1.0;
+        if (x < 0f)
+        {
+            if (float.IsInfinity(y)) return float.Abs(x) == 1f ? 1f : (float.Abs(x) > 1f) == (y > 0f) ? float.PositiveInfinity : 0f;
+            if (float.Round(y) != y) return float.NaN;
+            if (float.Abs(y) < 16777216f && ((long)y & 1) == 1) sign = -1.0;
+            x = -x;
+        }
+        if (x == 0f) return y > 0f ? (float)(sign * 0.0) : (float)(sign * double.PositiveInfinity);
+        if (float.IsPositiveInfinity(x)) return y > 0f ? (float)(sign * double.PositiveInfinity) : (float)(sign * 0.0);
+        return (float)(sign * ExpOf(y * LogOf(x)));
+    }
+
+    /// <summary>Linear blend, exact at both ends: <paramref name="a"/> at t = 0 and <paramref name="b"/> at t = 1.</summary>
+    public static float Lerp(float a, float b, float t)
+    {
+        float fromA = a * (1f - t);
+        float fromB = b * t;
+        return fromA + fromB;
+    }
+
+    /// <summary>x = quadrant * pi/2 + r with |r| at most about pi/4.</summary>
+    private static long Reduce(float x, out double r)
+    {
+        double d = x;
+        if (!double.IsFinite(d))
+        {
+            r = double.NaN;
+            return 0;
+        }
+        double k = double.Round(d * TwoOverPi);
+        double high = k * HalfPiHigh;
+        double low = k * HalfPiLow;
+        r = d - high - low;
+        return (long)k;
+    }
+
+    private static double SinKernel(double r)
+    {
+        double z = r * r;
+        double p = -7.6471637318198164759e-13;
+        p = p * z + 1.6059043836821614599e-10;
+        p = p * z - 2.5052108385441718775e-8;
+        p = p * z + 2.7557319223985890653e-6;
+        p = p * z - 1.9841269841269841270e-4;
+        p = p * z + 8.3333333333333333333e-3;
+        p = p * z - 1.6666666666666666667e-1;
+        return r + r * z * p;
+    }
+
+    private static double CosKernel(double r)
+    {
+        double z = r * r;
+        double p = 4.7794773323873852974e-14;
+        p = p * z - 1.1470745597729724714e-11;
+        p = p * z + 2.0876756987868098979e-9;
+        p = p * z - 2.7557319223985890653e-7;
+        p = p * z + 2.4801587301587301587e-5;
+        p = p * z - 1.3888888888888888889e-3;
+        p = p * z + 4.1666666666666666667e-2;
+        p = p * z - 0.5;
+        return 1.0 + z * p;
+    }
+
+    private static double AtanOf(double x)
+    {
+        if (double.IsNaN(x)) return double.NaN;
+        bool negative = x < 0.0;
+        double a = negative ? -x : x;
+        bool inverted = a > 1.0;
+        if (inverted) a = 1.0 / a;
+        // Two half-angle steps bring a below tan(pi/16), where the series converges fast.
+        a /= 1.0 + double.Sqrt(1.0 + a * a);
+        a /= 1.0 + double.Sqrt(1.0 + a * a);
+        double z = a * a;
+        double p = 1.0 / 23.0;
+        p = p * z - 1.0 / 21.0;
+        p = p * z + 1.0 / 19.0;
+        p = p * z - 1.0 / 17.0;
+        p = p * z + 1.0 / 15.0;
+        p = p * z - 1.0 / 13.0;
+        p = p * z + 1.0 / 11.0;
+        p = p * z - 1.0 / 9.0;
+        p = p * z + 1.0 / 7.0;
+        p = p * z - 1.0 / 5.0;
+        p = p * z + 1.0 / 3.0;
+        double result = 4.0 * (a - a * z * p);
+        if (inverted) result = HalfPi - result;
+        return negative ? -result : result;
+    }
+
+    private static double Atan2Of(double y, double x)
+    {
+        if (double.IsNaN(x) || double.IsNaN(y)) return double.NaN;
+        bool xNegative = x < 0.0 || (x == 0.0 && double.IsNegative(x));
+        double angle;
+        if (y == 0.0) angle = xNegative ? Pi : 0.0;
+        else if (x == 0.0) angle = HalfPi;
+        else if (double.IsInfinity(x) && double.IsInfinity(y)) angle = xNegative ? 3.0 * Pi / 4.0 : Pi / 4.0;
+        else if (double.IsInfinity(x)) angle = xNegative ? Pi : 0.0;
+        else if (double.IsInfinity(y)) angle = HalfPi;
+        else
+        {
+            double a = AtanOf(double.Abs(y / x));
+            angle = xNegative ? Pi - a : a;
+        }
+        return double.IsNegative(y) ? -angle : angle;
+    }
+
+    private static double ExpOf(double x)
+    {
+        if (double.IsNaN(x)) return double.NaN;
+        if (x > 709.0) return double.PositiveInfinity;
+        if (x < -745.0) return 0.0;
+        double k = double.Round(x / Ln2);
+        double r = x - k * Ln2High - k * Ln2Low;
+        double p = 1.0 / 87178291200.0;
+        p = p * r + 1.0 / 6227020800.0;
+        p = p * r + 1.0 / 479001600.0;
+        p = p * r + 1.0 / 39916800.0;
+        p = p * r + 1.0 / 3628800.0;
+        p = p * r + 1.0 / 362880.0;
+        p = p * r + 1.0 / 40320.0;
+        p = p * r + 1.0 / 5040.0;
+        p = p * r + 1.0 / 720.0;
+        p = p * r + 1.0 / 120.0;
+        p = p * r + 1.0 / 24.0;
+        p = p * r + 1.0 / 6.0;
+        p = p * r + 0.5;
+        p = p * r + 1.0;
+        p = p * r + 1.0;
+        return double.ScaleB(p, (int)k);
+    }
+
+    private static double LogOf(double x)
+    {
+        if (double.IsNaN(x) || x < 0.0) return double.NaN;
+        if (x == 0.0) return double.NegativeInfinity;
+        if (double.IsPositiveInfinity(x)) return double.PositiveInfinity;
+        int exponent = 0;
+        if (x < 1e-300)
+        {
+            x *= 1e300;
+            exponent = -997;
+        }
+        long bits = BitConverter.DoubleToInt64Bits(x);
+        exponent += (int)((bits >> 52) & 0x7FF) - 1023;
+        double m = BitConverter.Int64BitsToDouble((bits & 0x000FFFFFFFFFFFFFL) | 0x3FF0000000000000L);
+        if (m > 1.41421356237309504880)
+        {
+            m *= 0.5;
+            exponent++;
+        }
+        // log m = 2 atanh(s) with s = (m - 1) / (m + 1), |s| below 0.172.
+        double s = (m - 1.0) / (m + 1.0);
+        double z = s * s;
+        double p = 1.0 / 23.0;
+        p = p * z + 1.0 / 21.0;
+        p = p * z + 1.0 / 19.0;
+        p = p * z + 1.0 / 17.0;
+        p = p * z + 1.0 / 15.0;
+        p = p * z + 1.0 / 13.0;
+        p = p * z + 1.0 / 11.0;
+        p = p * z + 1.0 / 9.0;
+        p = p * z + 1.0 / 7.0;
+        p = p * z + 1.0 / 5.0;
+        p = p * z + 1.0 / 3.0;
+        double logM = 2.0 * (s + s * z * p);
+        double e = exponent;
+        return e * Ln2High + (e * Ln2Low + logM);
+    }
+}

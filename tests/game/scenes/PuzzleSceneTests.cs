@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Paddock.Game;
+using Paddock.Platform;
+using Paddock.Tools;
+using EventManager = Paddock.Game.EventManager;
+
+namespace Paddock.Tests.Game.Scenes;
+
+/// <summary>Plays the puzzle scene headless with scripted keys and pointer clicks, as a player would.</summary>
+public sealed class PuzzleSceneTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly List<TestWorld> _worlds = new();
+    private TestWorld _world;
+
+    public PuzzleSceneTests() => _world = NewWorld();
+
+    public void Dispose()
+    {
+        EventManager.SpendMoney.RemoveAllListeners();
+        EventManager.ThrowGoldTo.RemoveAllListeners();
+        EventManager.BrokeGold.RemoveAllListeners();
+        foreach (TestWorld world in _worlds) world.Dispose();
+    }
+
+    private TestWorld NewWorld(string? settingsPath = null)
+    {
+        var world = new TestWorld(settingsPath: settingsPath);
+        _worlds.Add(world);
+        SceneContent.RegisterAll(world.Engine);
+        return world;
+    }
+
+    private void LoadPuzzle()
+    {
+        _world.Engine.MakeCurrent();
+        int index = _world.Engine.Scenes.IndexOf("puzzle");
+        Assert.True(index >= 0, "the scene list has no puzzle scene");
+        Assert.True(_world.Engine.Scenes.LoadNow(index), _world.Engine.Scenes.LastLoadError);
+        _world.Tick(2, Dt);
+    }
+
+    private Transform Keeper => _world.Engine.Scenes.Find("Player/Character")!.Transform;
+
+    private string CurrentLevel => _world.Engine.Scenes.Find("Map")!.Transform.GetChild(0).SceneObject.Name;
+
+    private string Hud => _world.Engine.Scenes.Find("UI/LevelName")!.Get<TextLabel>()!.text;
+
+    private bool PageShown(string page) => _world.Engine.Scenes.Find("UI/" + page)!.ActiveInHierarchy;
+
+    /// <summary>Holds the arrow keys towards each point in turn, as a player steering with the keyboard.</summary>
+    private void WalkThrough(params (float X, float Z)[] points)
+    {
+        foreach ((float x, float z) in points)
+        {
+            bool reached = _world.TickUntil(() => Steer(new Vector3(x, 0, z)), maxFrames: 60 * 20, dt: Dt);
+            _world.Input.ReleaseAll();
+            Assert.True(reached, $"the keeper did not reach ({x}, {z}); it is at {Keeper.Position} in {CurrentLevel}");
+        }
+    }
+
+    private bool Steer(Vector3 target)
+    {
+        Vector3 delta = target - Keeper.Position;
+        _world.Input.ReleaseAll();
+        if (float.Abs(delta.X) <= 0.2f && float.Abs(delta.Z) <= 0.2f) return true;
+        if (delta.X > 0.1f) _world.Input.HoldKey(Key.Right);
+        if (delta.X < -0.1f) _world.Input.HoldKey(Key.Left);
+        if (delta.Z > 0.1f) _world.Input.HoldKey(Key.Up);
+        if (delta.Z < -0.1f) _world.Input.HoldKey(Key.Down);
+        return false;
+    }
+
+    /// <summary>Clicks the button of an end page with the pointer, at its place on the 1280 x 720 screen.</summary>
+    private void ClickEndButton(string page)
+    {
+        Assert.True(_world.TickUntil(() => PageShown(page), maxFrames: 300, dt: Dt), $"the {page} page did not open");
+        var button = new Vector2(640, 302);
+        _world.Input.PressPointer(button);
+        _world.Tick(1, Dt);
+        _world.Input.ReleasePointer();
+        _world.Tick(3, Dt);
+    }
+
+    [Fact]
+    public void TwoLevelsWonALossRetriedAndARestartOpensTheLevelReached()
+    {
+        LoadPuzzle();
+        Assert.Equal("Level 1", CurrentLevel);
+        Assert.Equal("Level 1: First steps", Hud);
+
+        WalkThrough((0, -1.5f), (1.5f, 1.5f), (0, 4.5f));
+        ClickEndButton("Cleared");
+        Assert.Equal("Level 2", CurrentLevel);
+        Assert.Equal("Level 2: Gold rush", Hud);
+        Assert.Equal(1, new Settings(_world.SettingsPath).Get("levelIndex"));
+
+        WalkThrough((-3, -4), (-3, -2), (0, 0), (3, -1), (3, -2), (4.5f, -1), (4.5f, 4), (3.5f, 4), (-3.5f, 4), (0, 5.5f));
+        ClickEndButton("Cleared");
+        Assert.Equal("Level 3", CurrentLevel);
+
+        // Straight into the big spinning bar.
+        PlayerBody body = Keeper.SceneObject.Get<PlayerBody>()!;
+        _world.TickUntil(() => Steer(new Vector3(0, 0, 0.5f)) || body.CurrentState == PlayerType.Dead, maxFrames: 60 * 20, dt: Dt);
+        _world.Input.ReleaseAll();
+        Assert.True(_world.TickUntil(() => body.CurrentState == PlayerType.Dead, maxFrames: 60 * 10, dt: Dt), "the spinning bar never knocked the keeper out");
+        ClickEndButton("Lost");
+        Assert.Equal("Level 3", CurrentLevel);
+        Assert.Equal("Level 3: Spinning bars", Hud);
+        Assert.False(PageShown("Lost"));
+        Assert.Equal(2, new Settings(_world.SettingsPath).Get("levelIndex"));
+
+        Assert.Empty(_world.Errors);
+
+        // Quit and start again on the same settings file.
+        _world = NewWorld(_world.SettingsPath);
+        LoadPuzzle();
+        Assert.Equal("Level 3", CurrentLevel);
+        Assert.Equal("Level 3: Spinning bars", Hud);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void EveryLevelHasAReachableExitAndASafeBornPlace(int number)
+    {
+        _world.Engine.Settings.Set("levelIndex", number - 1);
+        LoadPuzzle();
+        Assert.Equal($"Level {number}", CurrentLevel);
+        SceneObject level = _world.Engine.Scenes.Find("Map")!.Transform.GetChild(0).SceneObject;
+        Vector3 born = level.Get<PuzzleLevel>()!.BornPosition;
+        Assert.True(Vector3.Distance(born, Keeper.Position) < 0.05f, $"the keeper starts at {Keeper.Position}, not on the born place {born}");
+
+        var path = new NavigationPath();
+        Vector3 exit = level.Transform.Find("Goal")!.Position;
+        Assert.True(NavigationMesh.Active.FindPath(born, exit, NavigationAreas.All, path));
+        Assert.Equal(NavigationPathStatus.Complete, path.Status);
+        foreach (Transform bar in level.Transform.Find("Gold")!.Children)
+        {
+            Assert.True(NavigationMesh.Active.FindPath(born, bar.Position, NavigationAreas.All, path));
+            Assert.Equal(NavigationPathStatus.Complete, path.Status);
+        }
+
+        PlayerBody body = Keeper.SceneObject.Get<PlayerBody>()!;
+        _world.TickSeconds(10f, Dt);
+        Assert.Equal(PlayerType.Alive, body.CurrentState);
+        Assert.True(Singleton<PuzzleManager>.Instance.GameType);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Theory]
+    [InlineData("[]", -1, "Put some level information")]
+    [InlineData("""[ { "levelname": "Lost" } ]""", 0, "levelList[0] (\"Lost\") has no levelPrefab")]
+    [InlineData("""[ { "levelname": "One", "levelPrefab": "puzzle/Level 1" }, { "levelname": "Hole" } ]""", 40, "levelList[1] (\"Hole\") has no levelPrefab")]
+    public void ABadLevelListIsReportedAndTheSceneStaysUsable(string levelList, int storedIndex, string error)
+    {
+        UseContentWithLevelList(levelList);
+        if (storedIndex >= 0) _world.Engine.Settings.Set("levelIndex", storedIndex);
+        var failures = new List<Exception>();
+        _world.Engine.HookFailed += failures.Add;
+        LoadPuzzle();
+        _world.Tick(60, Dt);
+
+        Assert.Empty(failures);
+        Assert.Contains(_world.Errors, e => e.Contains(error));
+        Assert.NotNull(_world.Engine.Scenes.Find("Player/Character"));
+        if (storedIndex == 40)
+        {
+            // A stored position past the shortened list starts again at the first level.
+            Assert.Contains(_world.Log.Texts(LogLevel.Warning), w => w.Contains("level index 40 is past the end of the level list (2 levels); starting at level 0"));
+            Assert.Equal("Level 1", CurrentLevel);
+            Assert.Equal("Level 1: One", Hud);
+        }
+        else
+        {
+            Assert.Equal(0, _world.Engine.Scenes.Find("Map")!.Transform.ChildCount);
+        }
+    }
+
+    // A copy of the game's content whose puzzle scene has this level list.
+    private void UseContentWithLevelList(string levelList)
+    {
+        string from = Path.Combine(AppContext.BaseDirectory, "content");
+        string root = Path.Combine(_world.Folder, "content");
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, root));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, root));
+        string scenePath = Path.Combine(root, "scenes", "puzzle.json");
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        JsonNode scene = JsonNode.Parse(File.ReadAllText(scenePath), documentOptions: options)!;
+        JsonNode levels = scene["objects"]!.AsArray().First(o => (string?)o!["name"] == "Levels")!;
+        levels["components"]![0]!["fields"]!["levelList"] = JsonNode.Parse(levelList);
+        File.WriteAllText(scenePath, scene.ToJsonString());
+        _world.Engine.GetSystem<ContentLibrary>().Root = root;
+        SceneContent.RegisterAll(_world.Engine);
+    }
+}
