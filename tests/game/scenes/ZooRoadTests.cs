@@ -9,13 +9,6 @@ namespace Paddock.Tests.Game.Scenes;
 /// <summary>The road of a purchase, played headless in the zoo scene with scripted steering.</summary>
 public sealed class ZooRoadTests : ZooSceneTest
 {
-    private static T Find<T>(string name) where T : Component
-    {
-        SceneObject? obj = Engine.Current.Scenes.ActiveScene.Find(name);
-        Assert.NotNull(obj);
-        return obj.Get<T>() ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no {typeof(T).Name}");
-    }
-
     [Fact]
     public void ThePlayerTakesBarsFromABankAndPaysThemIntoItsPad()
     {

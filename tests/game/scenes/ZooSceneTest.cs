@@ -19,14 +19,11 @@ public abstract class ZooSceneTest : IDisposable
         _world.Dispose();
     }
 
-    /// <summary>Loads the zoo, the first scene of the build list, and runs its first two frames.</summary>
-    protected void LoadZoo()
+    protected static T Find<T>(string name) where T : Component
     {
-        SceneContent.RegisterAll(_world.Engine);
-        int zoo = _world.Engine.Scenes.IndexOf("zoo");
-        Assert.Equal(0, zoo);
-        Assert.True(_world.Engine.Scenes.LoadNow(zoo), _world.Engine.Scenes.LastLoadError);
-        _world.Tick(2, Dt);
+        SceneObject? obj = Engine.Current.Scenes.ActiveScene.Find(name);
+        Assert.NotNull(obj);
+        return obj.Get<T>() ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no {typeof(T).Name}");
     }
 
     // Steers by dragging the on-screen joystick from the middle of the screen towards the point (the
@@ -54,5 +51,15 @@ public abstract class ZooSceneTest : IDisposable
             _world.Input.ReleasePointer();
             _world.Tick(1, Dt);
         }
+    }
+
+    /// <summary>Loads the zoo, the first scene of the build list, and runs its first two frames.</summary>
+    protected void LoadZoo()
+    {
+        SceneContent.RegisterAll(_world.Engine);
+        int zoo = _world.Engine.Scenes.IndexOf("zoo");
+        Assert.Equal(0, zoo);
+        Assert.True(_world.Engine.Scenes.LoadNow(zoo), _world.Engine.Scenes.LastLoadError);
+        _world.Tick(2, Dt);
     }
 }

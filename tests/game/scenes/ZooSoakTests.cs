@@ -122,8 +122,8 @@ public sealed class ZooSoakTests : ZooSceneTest
             $"objects (all, beside the piles, hidden) {atHalfHour} -> {atEnd}; heap {heapAtHalfHour / 1e6:0.0} -> {heap / 1e6:0.0} MB; listeners {listeners} -> {Listeners()}");
 
         Assert.True(rounds > 100, $"the bot paid only {rounds} rounds");
-        // Paid bars no longer stay hidden under the back: hidden objects are the pool's, a few.
-        Assert.InRange(atEnd.hidden, 0, 40);
+        // Paid bars no longer stay hidden under the back: the hidden objects are the authored ones and the pool's.
+        Assert.InRange(atEnd.hidden - atHalfHour.hidden, -20, 20);
         Assert.InRange(atEnd.beside - atHalfHour.beside, -20, 20);
         Assert.Equal(listeners, Listeners());
         // Hidden bars took about 10 MB an hour; the piles' own growth is a few hundred KB.
