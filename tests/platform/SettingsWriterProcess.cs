@@ -10,7 +10,7 @@ namespace Paddock.Tests.Platform;
 /// </summary>
 public static class SettingsWriterProcess
 {
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         var settings = new Settings(args[1], new Logger());
         switch (args[0])
