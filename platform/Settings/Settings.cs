@@ -1,25 +1,36 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Paddock.Platform;
 
 /// <summary>
-/// The persistent integer store: a JSON object of string keys to integers in one file, rewritten
-/// atomically (temporary file, then rename) on every change. A missing file is an empty store; an
-/// unreadable or corrupt one reads as empty with a warning and is replaced on the next write.
+/// The persistent integer store: a JSON object of string keys to integers in one file. A missing file is an
+/// empty store; an unreadable or corrupt one (bad JSON, bad UTF-8) reads as empty with a warning and is
+/// replaced on the next write. Every change is written under a lock shared with other processes, on top of
+/// what the file holds at that moment (so their keys are kept; the last writer of a key wins), through a
+/// temporary file of its own that is flushed and then renamed over the file, so a reader or a crash only
+/// ever sees a complete old or new state. A settings file that is a link stays one.
 /// </summary>
 public sealed class Settings
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Logger? _log;
+    private string? _lastWriteError;
 
     public Settings(string path, Logger? log = null)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
-        Load();
+        if (TryRead(out Dictionary<string, int>? read, out string? why, warnSkipped: true)) _values = read;
+        else if (why != null) Warn(why);
     }
 
     public string FilePath { get; }
+
+    /// <summary>How long a write waits for another process's lock before it gives up (and logs).</summary>
+    public static TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The default location: $XDG_CONFIG_HOME/paddock/settings.json, else ~/.config/paddock/settings.json.</summary>
     public static string DefaultPath()
@@ -41,73 +52,160 @@ public sealed class Settings
     public void Set(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        Save();
+        Change(values => values[key] = value);
     }
 
-    public void Delete(string key)
-    {
-        if (_values.Remove(key)) Save();
-    }
+    // Written even when this process does not hold the key: another one may have written it.
+    public void Delete(string key) => Change(values => values.Remove(key));
 
-    public void Clear()
-    {
-        _values.Clear();
-        Save();
-    }
+    public void Clear() => Change(values => values.Clear());
 
-    private void Load()
+    // Reading ---------------------------------------------------------------------------------------------
+
+    /// <summary>The file's keys; false with the reason when it cannot be read (null reason: there is no file).</summary>
+    private bool TryRead(out Dictionary<string, int> values, out string? why, bool warnSkipped)
     {
-        if (!File.Exists(FilePath)) return;
+        values = new Dictionary<string, int>(StringComparer.Ordinal);
+        why = null;
+        string file = TargetPath();
+        if (!File.Exists(file)) return false;
         try
         {
-            using FileStream stream = File.OpenRead(FilePath);
-            using JsonDocument document = JsonDocument.Parse(stream);
+            string text = StrictUtf8.GetString(File.ReadAllBytes(file));
+            using JsonDocument document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Warn("the file does not hold a JSON object");
-                return;
+                why = "the file does not hold a JSON object";
+                return false;
             }
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
-                {
-                    _values[property.Name] = value;
-                }
-                else
-                {
-                    _log?.Warning($"Settings file \"{FilePath}\": key \"{property.Name}\" is not an integer and was skipped.");
-                }
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) values[property.Name] = value;
+                else if (warnSkipped) _log?.Warning($"Settings file \"{FilePath}\": key \"{property.Name}\" is not an integer and was skipped.");
             }
+            return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            _values.Clear();
-            Warn(e.Message);
+            why = e is DecoderFallbackException ? "the file is not valid UTF-8" : e.Message;
+            values.Clear();
+            return false;
         }
     }
 
     private void Warn(string why) => _log?.Warning($"Settings file \"{FilePath}\" could not be read ({why}); starting with empty settings.");
 
-    private void Save()
+    // Writing ---------------------------------------------------------------------------------------------
+
+    // The change applies in memory whatever happens on disk: the game goes on with it.
+    private void Change(Action<Dictionary<string, int>> change)
     {
-        string temporary = FilePath + ".tmp";
+        string? error = null;
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
+            string target = TargetPath();
+            string? folder = Path.GetDirectoryName(target);
             if (folder != null) Directory.CreateDirectory(folder);
-            using (FileStream stream = File.Create(temporary))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using FileStream? held = Lock(target);
+            if (held == null)
             {
-                writer.WriteStartObject();
-                foreach ((string key, int value) in _values) writer.WriteNumber(key, value);
-                writer.WriteEndObject();
+                error = $"another process held its lock for more than {LockWait.TotalSeconds:0} s";
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            else
+            {
+                // What other processes wrote since this one read is the base; a file that cannot be read gives way to this process's own keys.
+                Dictionary<string, int> values = TryRead(out Dictionary<string, int>? onDisk, out _, warnSkipped: false) ? onDisk : new Dictionary<string, int>(_values, StringComparer.Ordinal);
+                change(values);
+                error = Write(target, values);
+                _values = values;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Settings file \"{FilePath}\" could not be written: {e.Message}");
+            error = e.Message;
+        }
+        if (error != null)
+        {
+            change(_values);
+            // One line per kind of failure, not one per change while the disk stays full.
+            if (error != _lastWriteError) _log?.Error($"Settings file \"{FilePath}\" could not be written: {error}");
+        }
+        _lastWriteError = error;
+    }
+
+    /// <summary>Writes a complete new file beside <paramref name="target"/> and renames it over it; null, or what went wrong.</summary>
+    private static string? Write(string target, Dictionary<string, int> values)
+    {
+        string temporary = $"{target}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            // CreateNew fails on anything already at that name, links included, so nothing is written through one.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    foreach ((string key, int value) in values) writer.WriteNumber(key, value);
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            if (Directory.Exists(target)) return $"{target} is a folder";
+            File.Move(temporary, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do; the name is unique to this write.
+            }
+        }
+    }
+
+    /// <summary>
+    /// An exclusive lock on "FILE.lock" beside the file, which every process takes before it reads and rewrites
+    /// the file (an advisory lock: the runtime's exclusive open takes one on Unix); null when it stays taken.
+    /// </summary>
+    private static FileStream? Lock(string target)
+    {
+        string path = target + ".lock";
+        if (new FileInfo(path).LinkTarget != null) throw new IOException($"{path} is a link; the lock file must be a plain file");
+        DateTime giveUp = DateTime.UtcNow + LockWait;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
+            {
+                if (DateTime.UtcNow > giveUp) return null;
+                Thread.Sleep(2);
+            }
+        }
+    }
+
+    // A settings file that is a link is written where it leads, so it stays a link.
+    private string TargetPath()
+    {
+        try
+        {
+            FileSystemInfo? final = new FileInfo(FilePath).ResolveLinkTarget(returnFinalTarget: true);
+            return final?.FullName ?? FilePath;
+        }
+        catch (IOException)
+        {
+            // A loop of links: read and written as it stands, which fails with a clear message.
+            return FilePath;
         }
     }
 }

@@ -5,8 +5,8 @@ namespace Paddock.Game;
 
 public sealed partial class PlayerBody : IEasyCharacterMove
 {
-    // Below this height the body has fallen out of the world.
-    private const float FallLimit = -8f;
+    /// <summary>Below this height a character has fallen out of the world and comes back at its start.</summary>
+    public const float FallLimit = -8f;
 
     public CharacterMotor? motor;
     public EasyCharacterMove? moveController;

@@ -44,6 +44,64 @@ public sealed class SandboxSceneTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    [Theory]
+    [InlineData(Key.A, "Walls/Wall West")]
+    [InlineData(Key.D, "Walls/Wall East")]
+    [InlineData(Key.W, "Walls/Wall North")]
+    [InlineData(Key.S, "Walls/Wall South")]
+    public void JumpingAtAWallNeverCarriesTheCharacterOverIt(Key way, string wallName)
+    {
+        Scene scene = Load();
+        Transform player = scene.Find("Player")!.Transform;
+        Transform wall = scene.Find(wallName)!.Transform;
+        float wallTop = wall.Position.Y + wall.LocalScale.Y * 0.5f;
+        float peak = float.MinValue, reach = 0f;
+        _world.Input.HoldKey(way);
+        for (int jump = 0; jump < 12; jump++)
+        {
+            _world.Input.HoldKey(Key.Space);
+            for (int frame = 0; frame < 40; frame++)
+            {
+                _world.Tick();
+                if (frame == 0) _world.Input.ReleaseKey(Key.Space);
+                peak = float.Max(peak, player.Position.Y);
+                reach = float.Max(reach, float.Max(float.Abs(player.Position.X), float.Abs(player.Position.Z)));
+                Assert.True(player.Position.Y > -0.1f, $"fell out at {player.Position} on jump {jump}");
+            }
+        }
+        _world.Input.ReleaseAll();
+        Assert.InRange(peak, 1.5f, 1.8f);
+        Assert.True(wallTop > peak + 0.3f, $"wall top {wallTop}, jump peak {peak}");
+        Assert.InRange(reach, 9f, 9.7f);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void AFallOutOfTheWorldBringsTheCharacterBackToItsStartAfterTheZoosDelay()
+    {
+        Scene scene = Load();
+        Transform player = scene.Find("Player")!.Transform;
+        SandboxCharacter character = player.SceneObject.Get<SandboxCharacter>()!;
+        Vector3 start = player.Position;
+        player.SceneObject.Get<CharacterMotor>()!.Teleport(new Vector3(0f, 0f, 14f));
+
+        Assert.True(_world.TickUntil(() => character.Fallen, 300), $"still at {player.Position}");
+        Assert.True(player.Position.Y < PlayerBody.FallLimit);
+        Assert.False(scene.Find("Player/Body")!.ActiveSelf);
+        int waited = 0;
+        Assert.True(_world.TickUntil(() => { waited++; return !character.Fallen; }, 200));
+        Assert.InRange(waited / 60f, SandboxCharacter.RespawnSeconds - 0.05f, SandboxCharacter.RespawnSeconds + 0.05f);
+        // Where it was put at the start; the motor floats it a skin above the floor on its next step.
+        Assert.True(VectorMath.Approximately(start, player.Position + new Vector3(0f, CharacterMotor.Skin, 0f)), $"back at {player.Position}, started at {start}");
+        Assert.True(scene.Find("Player/Body")!.ActiveSelf);
+
+        // It walks again from there.
+        _world.Input.HoldKey(Key.W);
+        _world.TickSeconds(0.5f);
+        Assert.True(player.Position.Z > start.Z + 1f, $"at {player.Position}");
+        Assert.Empty(_world.Errors);
+    }
+
     [Fact]
     public void TheWallsHoldTheCharacterIn_AndTheToggleSwitchesTheRigToThePlayer()
     {

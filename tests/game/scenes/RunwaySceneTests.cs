@@ -1,0 +1,90 @@
+using System.Numerics;
+using Paddock.Game;
+using Paddock.Platform;
+
+namespace Paddock.Tests.Game.Scenes;
+
+/// <summary>The runway scene from its content files, played headless with scripted taps and keys.</summary>
+public sealed class RunwaySceneTests : LevelSceneTest
+{
+    private RunwayRunner Load(int storedLevel)
+    {
+        _world.Engine.Settings.Set(LevelController.LevelIndexKey, storedLevel);
+        Load("runway");
+        return Runner();
+    }
+
+    private RunwayRunner Runner() => _world.Scene.Find("Runner")!.Get<RunwayRunner>()!;
+
+    // The game starts a second after the build; the run starts on the first tap after that.
+    private void StartRun(RunwayRunner runner)
+    {
+        Assert.Equal(RunwayRunnerState.Waiting, runner.State);
+        Tap();
+        Assert.Equal(RunwayRunnerState.Waiting, runner.State);
+        _world.TickSeconds(1.1f);
+        Assert.True(MapManager.instance!.Running);
+        Tap();
+        Assert.Equal(RunwayRunnerState.Running, runner.State);
+        Assert.False(_world.Scene.Find("Canvas/Start Page")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void StayingInTheMiddleWinsTheFirstTrack_StoresTheNextLevel_AndATapLaysANewTrack()
+    {
+        RunwayRunner runner = Load(0);
+        Vector3[] firstTrack = RunwayGenerator.instance!.Points.Select(p => p.center[0].Transform.Position).ToArray();
+        StartRun(runner);
+
+        Assert.True(_world.TickUntil(() => runner.State != RunwayRunnerState.Running, 60 * 30), $"still running at {runner.Transform.Position}");
+        Assert.Equal(RunwayRunnerState.Won, runner.State);
+        Assert.Equal(1, _world.Engine.Settings.Get(LevelController.LevelIndexKey, -1));
+        Assert.False(MapManager.instance!.Running);
+        Assert.True(_world.Scene.Find("Canvas/End Page")!.ActiveSelf);
+        Assert.Contains("Track complete", _world.Scene.Find("Canvas/End Page/Text")!.Get<TextLabel>()!.Text);
+
+        _world.TickSeconds(0.6f);
+        Tap();
+        _world.Tick(2);
+        Assert.Equal(1, LevelController.instance!.levelIndex);
+        Assert.Equal("First crates", LevelController.instance.CurrentLevel!.levelname);
+        Assert.NotEqual(firstTrack, RunwayGenerator.instance!.Points.Select(p => p.center[0].Transform.Position).ToArray());
+        Assert.Equal(RunwayRunnerState.Waiting, Runner().State);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void RunningIntoACrateLoses_AndKeepsTheLevel()
+    {
+        RunwayRunner runner = Load(1);
+        StartRun(runner);
+
+        Assert.True(_world.TickUntil(() => runner.State != RunwayRunnerState.Running, 60 * 30));
+        Assert.Equal(RunwayRunnerState.Lost, runner.State);
+        Assert.Equal(1, _world.Engine.Settings.Get(LevelController.LevelIndexKey, -1));
+        Assert.False(MapManager.instance!.Running);
+        Assert.Contains("Crashed", _world.Scene.Find("Canvas/End Page/Text")!.Get<TextLabel>()!.Text);
+        // The crate of piece 2 stands in the middle lane.
+        Vector3 crate = RunwayGenerator.instance!.Points[2].center[0].Transform.Position;
+        Assert.InRange(Vector3.Distance(runner.Transform.Position, crate), 0f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, 0)]
+    [InlineData(Key.A, 0)]
+    [InlineData(Key.Right, 2)]
+    [InlineData(Key.D, 2)]
+    public void TheKeysChangeLane(Key key, int lane)
+    {
+        RunwayRunner runner = Load(0);
+        StartRun(runner);
+        _world.Input.HoldKey(key);
+        _world.Tick();
+        _world.Input.ReleaseAll();
+        _world.TickSeconds(0.5f);
+
+        Assert.Equal(lane, runner.Lane);
+        // The start piece runs along +z, its lanes 7/3 apart.
+        Assert.Equal((lane - 1) * 7f / 3f, runner.Transform.Position.X, 0.05f);
+    }
+}
