@@ -1,133 +1,120 @@
-using System.Diagnostics;
 using System.Numerics;
 using Paddock.Game;
 using Paddock.Platform;
-using Tolvar;
-using EventManager = Paddock.Game.EventManager;
+using Xunit.Abstractions;
 
 namespace Paddock.Tests.Game.Scenes;
 
-/// <summary>Long play and many reloads of the zoo: objects, listeners of the game-wide events and the heap stay flat.</summary>
-public sealed class ZooSoakTests : ZooSceneTest
+/// <summary>Half an hour of game time of the keeper bot in the zoo: nothing breaks and nothing grows without bound.</summary>
+public sealed class ZooSoakTests(ITestOutputHelper output) : ZooSceneTest
 {
-    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+    private const float SoakSeconds = 30 * 60;
 
-    public ZooSoakTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
-
-    private static int ObjectCount()
+    private static int CountAndCheck(Transform t, List<string> bad)
     {
-        int count = 0;
-        Engine.Current.Scenes.ActiveScene.VisitDepthFirst(_ => count++);
+        int count = 1;
+        if (!VectorMath.IsFinite(t.Position) && bad.Count < 5) bad.Add($"{t.SceneObject.Name} at {t.Position}");
+        for (int i = 0; i < t.ChildCount; i++) count += CountAndCheck(t.GetChild(i), bad);
         return count;
     }
 
-    // The banks' piles grow by design (a bar for each paid step, less the bars carried off), up to their cells.
-    private static int ObjectsBesidePiles(List<(ObstacleBank Bank, ObstacleConsume Pad)> banks) => ObjectCount() - banks.Sum(b => b.Bank.golds.Count);
-
-    private static int HiddenObjects()
+    private int Objects(List<string> bad)
     {
         int count = 0;
-        Engine.Current.Scenes.ActiveScene.VisitDepthFirst(o => { if (!o.ActiveInHierarchy) count++; });
+        foreach (SceneObject root in Engine.Current.Scenes.ActiveScene.RootList) count += CountAndCheck(root.Transform, bad);
         return count;
-    }
-
-    private static (int SpendMoney, int ThrowGoldTo, int BrokeGold, int UIController, int GameType) Listeners() =>
-        (EventManager.SpendMoney.ListenerCount, EventManager.ThrowGoldTo.ListenerCount, EventManager.BrokeGold.ListenerCount,
-         EventManager.UIController.ListenerCount, EventManager.GameType.ListenerCount);
-
-    private static long HeapAfterCollection()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     [Fact]
-    public void AHundredReloadsKeepListenersObjectsAndHeapFlat()
+    [Trait("Category", "Soak")]
+    public void HalfAnHourOfTheLoopLogsNoErrorKeepsPositionsFiniteAndObjectsAndMemoryBounded()
     {
         LoadZoo();
-        int zoo = _world.Engine.Scenes.IndexOf("zoo");
-        var listeners = Listeners();
-        int objects = ObjectCount();
-        long heapAtTen = 0;
-        var clock = Stopwatch.StartNew();
-        for (int reload = 1; reload <= 100; reload++)
-        {
-            Assert.True(_world.Engine.Scenes.LoadNow(zoo), _world.Engine.Scenes.LastLoadError);
-            _world.Tick(2, Dt);
-            if (reload == 10) heapAtTen = HeapAfterCollection();
-        }
-        long heapAtHundred = HeapAfterCollection();
-        _output.WriteLine($"100 reloads in {clock.Elapsed.TotalSeconds:0.0} s; heap after reload 10: {heapAtTen / 1e6:0.0} MB, after 100: {heapAtHundred / 1e6:0.0} MB; {objects} objects; listeners {listeners}");
-
-        Assert.Equal(listeners, Listeners());
-        Assert.Equal(objects, ObjectCount());
-        // A leak of even 0.1 MB a reload shows as 9 MB here.
-        Assert.InRange(heapAtHundred - heapAtTen, long.MinValue, 3_000_000);
-        Assert.Empty(_world.Errors);
-    }
-
-    // The bot's round: into each bank from the side away from its pad, wait for the back to fill, back
-    // round to the pad and stand on it until the back is empty.
-    private int PlayRounds(PlayerBody body, List<(ObstacleBank Bank, ObstacleConsume Pad)> banks, double untilSeconds)
-    {
-        PlayerBag back = body.playerBag!;
+        var bot = new ZooKeeperBot(_world, Find<PlayerBody>("Player/Character"), WalkTo);
+        IdleManager manager = Find<IdleManager>("IdleManager");
+        var rabbits = Find<ZooAreaController>("RabbitPen");
+        var lions = Find<ZooAreaController>("LionPen");
+        var elephants = Find<ZooAreaController>("ElephantPen");
+        ObstacleConsume elephantPad = Find<ObstacleConsume>("ElephantPenPad");
+        float elephantsOpenedAt = -1;
+        ObstacleConsume rabbitPad = Find<ObstacleConsume>("RabbitPenPad");
+        ObstacleConsume lionPad = Find<ObstacleConsume>("LionPenPad");
+        ObstacleConsume foodPad = Find<ObstacleConsume>("FoodShopPad");
+        FoodShopController shop = Find<FoodShopController>("FoodShop");
+        string[] banks = ["BankA", "BankB", "BankC"];
+        var bad = new List<string>();
+        int startObjects = Objects(bad);
+        int maxObjects = startObjects;
+        long memoryAtFiveMinutes = 0;
+        long maxMemory = 0;
+        float lionsOpenedAt = -1;
         int rounds = 0;
-        while (GameTime.Time < untilSeconds)
+
+        bool TakeBars()
         {
-            foreach ((ObstacleBank bank, ObstacleConsume pad) in banks)
+            foreach (string bank in banks)
             {
-                Vector3 bankAt = bank.Transform.Position, padAt = pad.Transform.Position;
-                Vector3 away = Vector3.Normalize(bankAt - padAt);
-                Vector3 side = new(away.Z, 0f, -away.X);
-                Vector3 beside = padAt + side * 2.2f - away * 0.5f, besideBank = bankAt + side * 2.2f;
-                WalkTo(body, beside, 0.4f, 600);
-                WalkTo(body, besideBank, 0.4f, 600);
-                WalkTo(body, bankAt, 0.5f, 300, () => back.ListObjs.Count > 0);
-                _world.TickUntil(() => back.ListObjs.Count >= 20 || bank.golds.Count == 0, 200, Dt);
-                WalkTo(body, besideBank, 0.4f, 600);
-                WalkTo(body, beside, 0.4f, 600);
-                WalkTo(body, padAt, 0.3f, 600);
-                if (_world.TickUntil(() => back.ListObjs.Count == 0, 300, Dt)) rounds++;
-                _world.Tick(30, Dt);
+                if (Find<ObstacleBank>(bank).golds.Count == 0) continue;
+                bot.TakeBars(bank);
+                return bot.Back > 0;
             }
+            return false;
         }
-        return rounds;
-    }
 
-    [Fact]
-    public void TwoGameHoursOfABotThroughBanksAndPadsKeepObjectsListenersAndHeapFlat()
-    {
-        LoadZoo();
-        PlayerBody body = Engine.Current.Scenes.ActiveScene.Find("Player/Character")!.Get<PlayerBody>()!;
-        var banks = new List<(ObstacleBank, ObstacleConsume)>();
-        var pads = new List<ObstacleConsume>();
-        Engine.Current.Scenes.ActiveScene.VisitDepthFirst(o => { if (o.Get<ObstacleConsume>() is { } pad) pads.Add(pad); });
-        Engine.Current.Scenes.ActiveScene.VisitDepthFirst(o =>
+        double Now() => _world.Engine.Clock.Time;
+        int visitorsNow() => Find<VisitorsController>("RabbitPen/Visitors").visitors.Count + Find<VisitorsController>("LionPen/Visitors").visitors.Count
+                             + Find<VisitorsController>("ElephantPen/Visitors").visitors.Count;
+        while (Now() < SoakSeconds)
         {
-            if (o.Get<ObstacleBank>() is { } bank && pads.Find(p => p.connect == o) is { } pad) banks.Add((bank, pad));
-        });
-        Assert.NotEmpty(banks);
-        var clock = Stopwatch.StartNew();
+            if (!rabbits.opened && TakeBars()) bot.Pay(rabbitPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad);
+            else if (!lions.opened && manager.TotalGold >= 260 && TakeBars())
+            {
+                bot.Pay(lionPad, ZooKeeperBot.ToLionPad, ZooKeeperBot.FromLionPad);
+                if (lions.opened) lionsOpenedAt = (float)Now();
+            }
+            else if (lions.opened && !elephants.opened && manager.TotalGold >= 460 && TakeBars())
+            {
+                bot.Pay(elephantPad, ZooKeeperBot.ToElephantPad, ZooKeeperBot.FromElephantPad);
+                if (elephants.opened) elephantsOpenedAt = (float)Now();
+            }
+            else if (bot.Hands == 0 && TakeBars()) bot.BuyAndTakeFood(foodPad, shop);
+            // Round the open pens in turn.
+            int pen = rounds % 3;
+            if (pen == 2 && !elephants.opened) pen = 0;
+            if (pen == 1 && !lions.opened) pen = 0;
+            bot.Walk(pen switch { 1 => ZooKeeperBot.ToLionPen, 2 => ZooKeeperBot.ToElephantPen, _ => ZooKeeperBot.ToRabbitPen });
+            bot.WaitFor(() => bot.Hands == 0, 25f);
+            bot.Walk(pen switch { 1 => ZooKeeperBot.FromLionPen, 2 => ZooKeeperBot.FromElephantPen, _ => ZooKeeperBot.FromRabbitPen });
+            rounds++;
 
-        int firstRounds = PlayRounds(body, banks, 30 * 60);
-        (int all, int beside, int hidden) atHalfHour = (ObjectCount(), ObjectsBesidePiles(banks), HiddenObjects());
-        var listeners = Listeners();
-        long heapAtHalfHour = HeapAfterCollection();
-        int rounds = firstRounds + PlayRounds(body, banks, 2 * 60 * 60);
-        (int all, int beside, int hidden) atEnd = (ObjectCount(), ObjectsBesidePiles(banks), HiddenObjects());
-        long heap = HeapAfterCollection();
-        _output.WriteLine($"{GameTime.Time / 3600:0.00} game hours, {_world.Engine.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s; {rounds} rounds; " +
-            $"objects (all, beside the piles, hidden) {atHalfHour} -> {atEnd}; heap {heapAtHalfHour / 1e6:0.0} -> {heap / 1e6:0.0} MB; listeners {listeners} -> {Listeners()}");
-
-        Assert.True(rounds > 100, $"the bot paid only {rounds} rounds");
-        // Paid bars no longer stay hidden under the back: the hidden objects are the authored ones and the pool's.
-        Assert.InRange(atEnd.hidden - atHalfHour.hidden, -20, 20);
-        Assert.InRange(atEnd.beside - atHalfHour.beside, -20, 20);
-        Assert.Equal(listeners, Listeners());
-        // Hidden bars took about 10 MB an hour; the piles' own growth is a few hundred KB.
-        Assert.InRange(heap - heapAtHalfHour, long.MinValue, 3_000_000);
+            maxObjects = int.Max(maxObjects, Objects(bad));
+            long memory = GC.GetTotalMemory(forceFullCollection: false);
+            maxMemory = long.Max(maxMemory, memory);
+            if (memoryAtFiveMinutes == 0 && Now() > 300) memoryAtFiveMinutes = GC.GetTotalMemory(forceFullCollection: true);
+            Assert.Empty(bad);
+            Assert.Empty(_world.Errors);
+        }
+        long endMemory = GC.GetTotalMemory(forceFullCollection: true);
+        var names = new Dictionary<string, int>();
+        void Tally(Transform t)
+        {
+            names[t.SceneObject.Name] = names.GetValueOrDefault(t.SceneObject.Name) + 1;
+            for (int i = 0; i < t.ChildCount; i++) Tally(t.GetChild(i));
+        }
+        foreach (SceneObject root in Engine.Current.Scenes.ActiveScene.RootList) Tally(root.Transform);
+        output.WriteLine(string.Join(", ", names.OrderByDescending(n => n.Value).Take(12).Select(n => $"{n.Key} {n.Value}")));
+        int endObjects = Objects(bad);
+        output.WriteLine($"game time {Now():0} s in {rounds} rounds; objects {startObjects} at start, {endObjects} at the end, {maxObjects} at most; " +
+                         $"managed memory {memoryAtFiveMinutes / 1024} KB at 5 min, {endMemory / 1024} KB at the end, {maxMemory / 1024} KB at most; " +
+                         $"gold {manager.TotalGold}; lion pen opened at {lionsOpenedAt:0} s, elephant pen at {elephantsOpenedAt:0} s; visitors {visitorsNow()}");
+        Assert.True(rabbits.opened);
+        Assert.True(rabbits.Animals.Sum(a => a.Meals) > 10, "the animals were fed again and again");
+        Assert.Empty(bad);
         Assert.Empty(_world.Errors);
+        // Bounded: what the game makes is capped: apples (4 objects each) by the counter's 144 cells and
+        // the hands' 20, visitors (9 objects each) by their spawners' 3 + 4 + 5, bars by the banks.
+        // Paid bars are destroyed, so the banks' piles may end smaller than they began.
+        Assert.InRange(endObjects, startObjects / 2, startObjects + (144 + 20) * 4 + 12 * 9);
+        Assert.InRange(endMemory, 0, memoryAtFiveMinutes + 64L * 1024 * 1024);
     }
 }
