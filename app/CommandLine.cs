@@ -3,7 +3,7 @@ namespace Paddock.App;
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --bench [MODE].";
+    public const string Usage = "Options: --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --bench [MODE].";
 
     public string? Scene { get; init; }
 
@@ -24,6 +24,18 @@ public sealed record CommandLine
     /// <summary>The window's frame cap from --fps N (0 = uncapped); null leaves it to the other rules.</summary>
     public int? Fps { get; init; }
 
+    /// <summary>Seed of the engine's random generator; null picks one (a replay takes the recorded one).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where to record every frame's input and delta time.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Print the run's state as one line of JSON at the end.</summary>
+    public bool Report { get; init; }
+
     public static CommandLine Parse(string[] args)
     {
         var line = new CommandLine();
@@ -40,10 +52,30 @@ public sealed record CommandLine
                 "--content" => line with { ContentRoot = Value(args, ref i, arg) },
                 "--frames" => line with { Frames = WholeNumber(args, ref i, arg) },
                 "--fps" => line with { Fps = WholeNumber(args, ref i, arg) },
+                "--seed" => line with { Seed = Number(args, ref i, arg) },
+                "--record" => line with { RecordPath = RecordFile(Value(args, ref i, arg)) },
+                "--replay" => line with { ReplayPath = Value(args, ref i, arg) },
+                "--report" => line with { Report = true },
                 _ => throw new ArgumentException($"Unknown option \"{arg}\". {Usage}"),
             };
         }
+        if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
         return line;
+    }
+
+    private static string RecordFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("--record needs a file path; it was empty.");
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && !Directory.Exists(folder)) throw new ArgumentException($"--record \"{path}\": the folder \"{folder}\" does not exist.");
+        return path;
+    }
+
+    private static int Number(string[] args, ref int i, string option)
+    {
+        string text = Value(args, ref i, option);
+        if (!int.TryParse(text, out int n)) throw new ArgumentException($"{option} needs a whole number, not \"{text}\".");
+        return n;
     }
 
     private static string BenchMode(string[] args, ref int i)

@@ -1,24 +1,87 @@
+using Paddock.Game;
 using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>Ticks the engine without a window, at a fixed 60 frames per second of game time.</summary>
+/// <summary>
+/// Ticks the engine without a window: at a fixed 60 frames per second of game time, or a replay's
+/// recorded frames. Prints the run's report line at the end with --report.
+/// </summary>
 public static class HeadlessHost
 {
-    public static int Run(CommandLine options)
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs the command line's run; the report line goes to <paramref name="reportOut"/> (the console when null).</summary>
+    public static int Run(CommandLine options, TextWriter? reportOut = null, bool logToConsole = true)
     {
-        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot });
+        InputRecording? recording;
+        try
+        {
+            recording = options.ReplayPath == null ? null : Replays.Load(options.ReplayPath, options.Scene);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        string scratch = Path.Combine(Path.GetTempPath(), "paddock-replay", Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(options, recording, scratch, reportOut ?? Console.Out, logToConsole);
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static int Run(CommandLine options, InputRecording? recording, string scratch, TextWriter reportOut, bool logToConsole)
+    {
+        InputReplay? replay = recording == null ? null : new InputReplay(recording);
+        int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
+        string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
+        using var engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = seed, Input = replay, LogToConsole = logToConsole });
+        using var report = new RunReport(engine);
         SceneCatalog.Register(engine);
-        int index = options.Scene == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(options.Scene);
+        var pause = new PauseState();
+        int index = recording != null ? engine.Scenes.IndexOf(recording.Scene)
+            : options.Scene == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(options.Scene);
         if (index < 0)
         {
-            engine.Log.Error(options.Scene == null ? SceneCatalog.NoScenesMessage(engine) : $"No scene named \"{options.Scene}\".");
+            engine.Log.Error(recording != null ? $"The replay's scene \"{recording.Scene}\" is not in this content's scene list."
+                : options.Scene == null ? SceneCatalog.NoScenesMessage(engine) : $"No scene named \"{options.Scene}\".");
             return 1;
         }
+        // Started before the scene loads, so the settings it stores are those the scene starts with.
+        using InputRecorder? recorder = StartRecording(options.RecordPath, engine, engine.Scenes.BuildList[index].Name, seed);
         if (!engine.Scenes.LoadNow(index)) return 1;
-        int frames = options.Frames ?? 600;
-        for (int i = 0; i < frames; i++) engine.Tick(1f / 60f);
-        engine.Log.Info($"Ran {frames} frames of \"{engine.Scenes.ActiveScene.Name}\" headless.");
+        int frames = 0;
+        if (replay != null)
+        {
+            int limit = options.Frames ?? int.MaxValue;
+            while (!replay.Finished && frames < limit)
+            {
+                Replays.Step(engine, replay, pause);
+                frames++;
+            }
+        }
+        else
+        {
+            frames = options.Frames ?? 600;
+            for (int i = 0; i < frames; i++) engine.Tick(FrameTime);
+        }
+        recorder?.End();
+        engine.Log.Info($"Ran {frames} frames of \"{engine.Scenes.ActiveScene.Name}\" headless{(replay != null ? " from a replay" : string.Empty)}.");
+        if (options.Report) reportOut.WriteLine(report.ToJson());
         return 0;
+    }
+
+    /// <summary>A recorder of the running scene writing to <paramref name="path"/>, fed by the engine's current input; null without a path.</summary>
+    internal static InputRecorder? StartRecording(string? path, Engine engine, string scene, int seed)
+    {
+        if (path == null) return null;
+        var recorder = new InputRecorder(engine.Input.Backend, engine, File.Create(path), scene, seed);
+        engine.Input.Backend = recorder;
+        return recorder;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paddock.Game;
 using Paddock.Platform;
 using Raylib_cs;
 
@@ -15,6 +16,16 @@ public static class WindowHost
 
     public static int Run(CommandLine options)
     {
+        InputRecording? recording;
+        try
+        {
+            recording = options.ReplayPath == null ? null : Replays.Load(options.ReplayPath, options.Scene);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Paddock");
@@ -25,7 +36,7 @@ public static class WindowHost
         }
         try
         {
-            return Loop(options);
+            return Loop(options, recording);
         }
         finally
         {
@@ -33,7 +44,20 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(CommandLine options)
+    private static int Loop(CommandLine options, InputRecording? recording)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "paddock-replay", Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Loop(options, recording, scratch);
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static int Loop(CommandLine options, InputRecording? recording, string scratch)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
@@ -42,7 +66,11 @@ public static class WindowHost
         var keys = new WindowInput();
         var pacer = new FramePacer();
         var input = new RaylibInput(keys);
-        using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, Input = input });
+        InputReplay? replay = recording == null ? null : new InputReplay(recording);
+        int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
+        string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
+        using var engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = seed, Input = replay != null ? replay : input });
+        using var report = new RunReport(engine);
         engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(engine);
         using var renderer = new SceneRenderer(engine);
@@ -65,32 +93,55 @@ public static class WindowHost
             }
         };
 
-        bool sceneRunning = LoadFirstScene(engine, options.Scene, menu);
+        string? first = recording?.Scene ?? options.Scene ?? (SceneCatalog.DefaultIndex(engine) is int i and >= 0 ? engine.Scenes.BuildList[i].Name : null);
+        // Started before the scene loads, so the settings it stores are those the scene starts with.
+        using InputRecorder? recorder = recording == null && first != null ? HeadlessHost.StartRecording(options.RecordPath, engine, first, seed) : null;
+        bool sceneRunning = LoadFirstScene(engine, recording?.Scene ?? options.Scene, menu);
+        if (recording is { Frames.Count: > 0 } && recording.Frames[0].ScreenWidth > 0) Raylib.SetWindowSize(recording.Frames[0].ScreenWidth, recording.Frames[0].ScreenHeight);
         int frame = 0;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
             double elapsed = pacer.BeginFrame();
             keys.BeginFrame();
-            HandleAppKeys(engine, keys, menu, pause, notice, sceneRunning);
-            if (keys.Pressed(KeyboardKey.F5)) sceneRunning = ReloadFromFiles(engine, menu, sceneRunning);
-            int requested = menu.Update(engine.Scenes, sceneRunning);
-            if (requested >= 0)
+            bool wasPaused = pause.Paused;
+            HandleAppKeys(engine, keys, menu, pause, notice, sceneRunning && replay == null);
+            if (replay == null)
             {
-                sceneRunning = engine.Scenes.LoadNow(requested);
-                if (sceneRunning) menu.Hide();
-                else menu.Show(engine.Scenes.LastLoadError);
+                if (keys.Pressed(KeyboardKey.F5))
+                {
+                    sceneRunning = ReloadFromFiles(engine, menu, sceneRunning);
+                    if (sceneRunning) recorder?.Command(new AppCommand(AppCommandKind.LoadScene, engine.Scenes.ActiveScene.BuildIndex));
+                }
+                int requested = menu.Update(engine.Scenes, sceneRunning);
+                if (requested >= 0)
+                {
+                    sceneRunning = engine.Scenes.LoadNow(requested);
+                    if (sceneRunning) recorder?.Command(new AppCommand(AppCommandKind.LoadScene, requested));
+                    if (sceneRunning) menu.Hide();
+                    else menu.Show(engine.Scenes.LastLoadError);
+                }
+                if (!sceneRunning && pause.Paused) pause.Toggle(engine.Clock);
             }
-            if (!sceneRunning && pause.Paused) pause.Toggle(engine.Clock);
+            if (pause.Paused != wasPaused) recorder?.Command(new AppCommand(AppCommandKind.Pause, pause.Paused ? 1 : 0));
             // Paused, or with a menu open, the game sees no pointer (no joystick) and no keys.
             input.Suppressed = menu.Visible || pause.Paused;
 
-            engine.Screen.Width = Raylib.GetScreenWidth();
-            engine.Screen.Height = Raylib.GetScreenHeight();
-            float dt = (float)Math.Clamp(elapsed, 0.0, MaxFrameTime);
-
+            float dt;
             Raylib.BeginDrawing();
-            engine.Tick(dt);
+            if (replay != null)
+            {
+                if (replay.Finished) break;
+                dt = replay.Next.Delta;
+                Replays.Step(engine, replay, pause);
+            }
+            else
+            {
+                engine.Screen.Width = Raylib.GetScreenWidth();
+                engine.Screen.Height = Raylib.GetScreenHeight();
+                dt = (float)Math.Clamp(elapsed, 0.0, MaxFrameTime);
+                engine.Tick(dt);
+            }
             if (engine.Scenes.LastLoadError is { } error && !menu.Visible)
             {
                 // A load requested by the game itself failed.
@@ -101,13 +152,17 @@ public static class WindowHost
             menu.Draw(engine.Scenes);
             notice.Draw();
             frame++;
-            bool last = options.Frames is int frames && frame >= frames;
+            bool last = (options.Frames is int frames && frame >= frames) || replay is { Finished: true };
             if (last && options.ScreenshotPath != null && Screenshots.Save(options.ScreenshotPath, engine.Log) != null) exitCode = 4;
             EndFrame(keys);
             if (last) break;
             int settingsCap = engine.Settings.Get(FrameCap.SettingsKey, 0);
-            pacer.WaitForFrameEnd(FrameCap.Choose(options.Fps, settingsCap, engine.Clock.TargetFrameRate, DisplayRate()), keys);
+            // A replay shows at the pace it was recorded.
+            int cap = replay != null && dt > 0f ? (int)float.Round(1f / dt) : FrameCap.Choose(options.Fps, settingsCap, engine.Clock.TargetFrameRate, DisplayRate());
+            pacer.WaitForFrameEnd(cap, keys);
         }
+        recorder?.End();
+        if (options.Report) Console.Out.WriteLine(report.ToJson());
         return exitCode;
     }
 
@@ -175,28 +230,5 @@ public static class WindowHost
         const string text = "Paused - Esc to go on";
         Vector2 size = font.Measure(text, 40);
         font.Draw(text, new Vector2((width - size.X) / 2f, (height - size.Y) / 2f), 40, Raylib_cs.Color.RayWhite);
-    }
-
-    /// <summary>Escape freezes game time; the time scale the game had is given back on resume.</summary>
-    private sealed class PauseState
-    {
-        private float _scaleBefore = 1f;
-
-        public bool Paused { get; private set; }
-
-        public void Toggle(Clock clock)
-        {
-            if (Paused)
-            {
-                clock.TimeScale = _scaleBefore;
-                Paused = false;
-            }
-            else
-            {
-                _scaleBefore = clock.TimeScale;
-                clock.TimeScale = 0f;
-                Paused = true;
-            }
-        }
     }
 }

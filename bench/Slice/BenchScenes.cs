@@ -16,7 +16,7 @@ public static class BenchScenes
     /// <summary>Loads "zoo": <paramref name="small"/> picks the fixture copy, otherwise the live content's.</summary>
     public static void LoadZoo(Engine engine, bool small)
     {
-        if (small) engine.GetSystem<ContentLibrary>().Root = SmallZooRoot();
+        engine.GetSystem<ContentLibrary>().Root = small ? SmallZooRoot() : LiveContentRoot();
         SceneContent.RegisterAll(engine);
         if (!engine.Scenes.LoadNow(engine.Scenes.IndexOf("zoo"))) throw new InvalidOperationException(engine.Scenes.LastLoadError);
     }
@@ -25,7 +25,7 @@ public static class BenchScenes
     private static string SmallZooRoot()
     {
         if (_smallZooRoot != null) return _smallZooRoot;
-        string live = ContentLibrary.FindDefaultRoot();
+        string live = LiveContentRoot();
         string root = Path.Combine(Path.GetTempPath(), $"paddock-bench-content-{Environment.ProcessId}");
         foreach (string file in Directory.GetFiles(live, "*", SearchOption.AllDirectories))
         {
@@ -37,13 +37,18 @@ public static class BenchScenes
         return _smallZooRoot = root;
     }
 
-    private static string FixturePath(string name)
+    // The repository's content folder, found above the working folder (benchmarks run inside the bench output).
+    private static string LiveContentRoot() => Path.GetFullPath(Path.Combine(FindAbove(Path.Combine("content", SceneContent.IndexFile)), "..", ".."));
+
+    private static string FixturePath(string name) => FindAbove(Path.Combine("bench", "fixtures", name));
+
+    private static string FindAbove(string relative)
     {
         for (DirectoryInfo? dir = new(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
-            string candidate = Path.Combine(dir.FullName, "bench", "fixtures", name);
+            string candidate = Path.Combine(dir.FullName, relative);
             if (File.Exists(candidate)) return candidate;
         }
-        return Path.Combine(AppContext.BaseDirectory, "fixtures", name);
+        throw new FileNotFoundException($"No {relative} above {Directory.GetCurrentDirectory()}; run the benchmarks from inside the repository.");
     }
 }

@@ -18,7 +18,34 @@ public sealed partial class CharacterMotor
     private bool SweepCapsule(Vector3 from, Vector3 direction, float distance, out PhysicsHit hit)
     {
         var shape = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
-        return _world!.Sweep(ref shape, _rotation, CentreAt(from), direction, distance, out hit, collidableLayers, QueryTriggers.Ignore, _capsule, _accept);
+        CapsuleBounds(from, out Vector3 min, out Vector3 max);
+        Vector3 travel = VectorMath.Normalized(direction) * (float.IsFinite(distance) ? float.Max(distance, 0f) : 1e6f);
+        min = Vector3.Min(min, min + travel);
+        max = Vector3.Max(max, max + travel);
+        return _world!.SweepNearby(_near, ref shape, _rotation, CentreAt(from), direction, distance, min, max, out hit, _accept);
+    }
+
+    /// <summary>The box around the capsule standing at <paramref name="position"/>, with a little room for rounding.</summary>
+    private void CapsuleBounds(Vector3 position, out Vector3 min, out Vector3 max)
+    {
+        Vector3 centre = CentreAt(position);
+        Vector3 axis = VectorMath.Rotate(new Vector3(0f, HalfSegment, 0f), _rotation);
+        var round = new Vector3(Radius + 1e-3f);
+        min = Vector3.Min(centre - axis, centre + axis) - round;
+        max = Vector3.Max(centre - axis, centre + axis) + round;
+    }
+
+    /// <summary>
+    /// Gathers once what the capsule may touch this step: around where it stands, as far as a step's motion,
+    /// a stair and the ground probe reach. Queries that go further ask the broad phase.
+    /// </summary>
+    private void GatherNearby(float dt)
+    {
+        CapsuleBounds(_position, out Vector3 min, out Vector3 max);
+        float speed = VectorMath.Length(_velocity);
+        float reach = Radius + maxStepHeight + Skin * 4f + (float.IsFinite(speed) ? float.Min(speed * dt * 2f, 10f) : 0f) + 0.25f;
+        var room = new Vector3(reach);
+        _world!.GatherNearby(_near, min - room, max + room, collidableLayers, _capsule);
     }
 
     private void Move(float dt)
@@ -137,7 +164,7 @@ public sealed partial class CharacterMotor
         {
             _overlaps.Clear();
             var shape = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
-            _world!.Overlap(ref shape, _rotation, CentreAt(_position), Height * 0.5f + Skin, _overlaps, collidableLayers, QueryTriggers.Ignore, _capsule, _accept);
+            _world!.OverlapNearby(_near, ref shape, _rotation, CentreAt(_position), Height * 0.5f + Skin, _overlaps, _accept);
             bool moved = false;
             for (int i = 0; i < _overlaps.Count; i++)
             {

@@ -48,6 +48,8 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     private PhysicsWorld? _world;
     private readonly List<Collider> _overlaps = new();
     private readonly List<Collider> _overlapped = new();
+    private readonly NearbyColliders _near = new();
+    private PhysicsSystem? _physics;
 
     /// <summary>The steering component; the motor asks it for rotation and velocity each step.</summary>
     public ICharacterMotorCallbacks? Callbacks
@@ -154,7 +156,8 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     {
         if (_capsule != null) _capsule.State.MotorDriven = true;
         _writtenVersion = -1;
-        Engine.Current.GetSystem<PhysicsSystem>().Register(this);
+        _physics = Engine.Current.GetSystem<PhysicsSystem>();
+        _physics.Register(this);
     }
 
     protected override void OnDisabled()
@@ -188,6 +191,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         finally
         {
             _inStep = false;
+            _near.Clear();
             WriteTransform();
         }
     }
@@ -196,7 +200,8 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     {
         ReadTransformIfMoved();
         ShapeCapsule();
-        _world = Engine.Current.GetSystem<PhysicsSystem>().WorldFor(SceneObject);
+        _world = _physics!.WorldFor(SceneObject);
+        GatherNearby(dt);
 
         _callbacks?.BeforeCharacterUpdate(dt);
         _overlapped.Clear();

@@ -50,7 +50,7 @@ public sealed partial class PhysicsSystem
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
             Transform t = b.Transform;
-            if (b.kinematic || t.Version != b.WrittenVersion) PlaceBody(b);
+            if (t.Version != b.WrittenVersion) PlaceBody(b);
         }
         _bodies.RemoveRange(kept, _bodies.Count - kept);
     }
@@ -329,12 +329,17 @@ public sealed partial class PhysicsSystem
         Place(c.State.OwnBody!, c.Transform);
     }
 
-    private static void Place(JBody body, Transform t)
+    // Only what changed is set: each set refreshes the body's place in the broad phase and drops its contacts.
+    private static void Place(JBody body, Transform t, bool turnsAboutUp = false)
     {
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
         if (!IsFinitePose(p, q)) return;
-        body.Position = p.ToJ();
+        if (body.Position.ToV() != p) body.Position = p.ToJ();
+        Quaternion current = body.Orientation.ToQ();
+        if (current == q) return;
+        // A motor's upright capsule is the same shape whatever way it faces about its own axis.
+        if (turnsAboutUp && VectorMath.DistanceSquared(VectorMath.Rotate(VectorMath.Up, current), VectorMath.Rotate(VectorMath.Up, q)) < 1e-12f) return;
         body.Orientation = q.ToJ();
     }
 
@@ -346,7 +351,7 @@ public sealed partial class PhysicsSystem
         JBody? own = capsule.State.OwnBody;
         if (own == null || !own.IsValid || !capsule.State.Motor) return;
         capsule.State.TransformVersion = capsule.Transform.Version;
-        Place(own, capsule.Transform);
+        Place(own, capsule.Transform, turnsAboutUp: true);
     }
 
     // Joints --------------------------------------------------------------------------------------------

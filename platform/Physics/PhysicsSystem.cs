@@ -12,6 +12,8 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private readonly List<CharacterJoint> _joints = new();
     private readonly List<PhysicsWorld> _worlds = new();
     private int _nextId;
+    private Scene? _lastScene;
+    private PhysicsWorld? _lastWorld;
     private bool _changed;
     private bool _stepping;
 
@@ -30,7 +32,11 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 
     public PhysicsWorld WorldOf(Scene scene)
     {
+        // Asked for every body, collider and motor each step, nearly always about the same scene.
+        if (scene == _lastScene && _lastWorld is { IsDisposed: false }) return _lastWorld;
         PhysicsWorld world = scene.GetService<PhysicsWorld>();
+        _lastScene = scene;
+        _lastWorld = world;
         if (world.System == null)
         {
             world.System = this;
@@ -165,6 +171,11 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         if (world == null) return;
         world.Dispose();
         _worlds.Remove(world);
+        if (_lastWorld == world)
+        {
+            _lastScene = null;
+            _lastWorld = null;
+        }
         _changed = true;
     }
 }

@@ -1,3 +1,5 @@
+using Paddock.Platform;
+
 namespace Paddock.Tools;
 
 /// <summary>
@@ -13,9 +15,12 @@ public sealed class SeededRandom
     private int _inext;
     private int _inextp;
 
-    /// <summary>Seeded from process-wide entropy: not reproducible.</summary>
+    /// <summary>
+    /// An unpredictable seed: drawn from the running engine's generator, so a run with the engine's seed
+    /// (a test, a replay) repeats; without an engine, from process-wide entropy.
+    /// </summary>
     public SeededRandom()
-        : this(System.Random.Shared.Next(int.MinValue, int.MaxValue))
+        : this(Engine.HasCurrent ? Engine.Current.Random.Range(int.MinValue, int.MaxValue) : System.Random.Shared.Next(int.MinValue, int.MaxValue))
     {
     }
 

@@ -165,7 +165,9 @@ public sealed class ObstacleConsume : Component
     private void TextAnimationDone()
     {
         ShowLabel(deposit);
-        if (deposit == levelUpGold) iConsume?.OnLevelUp(this);
+        if (deposit != levelUpGold || iConsume == null) return;
+        PlayEvents.Purchased.Invoke(iConsume.GetCenter());
+        iConsume.OnLevelUp(this);
     }
 
     private void ShowLabel(int shown)

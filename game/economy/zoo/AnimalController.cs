@@ -19,6 +19,16 @@ public sealed class AnimalController : Component
     [NotAuthored] public GraphStateMachine? stateMachine;
     public AnimalType type;
     [Authored] private int _eatCount = 0;
+    private readonly List<Transform> _eaten = new();
+
+    /// <summary>How many food items the animal has taken.</summary>
+    public int Meals { get; private set; }
+
+    /// <summary>Its graph says it is hungry.</summary>
+    public bool Hungry => myVars != null && myVars.Get("type") is AnimalType.Hunger;
+
+    /// <summary>It has eaten and is not hungry again yet: what visitors come to see.</summary>
+    public bool Fed => Meals > 0 && myVars != null && !Hungry;
 
     /// <summary>Finds or adds the graph variables and state machine, and writes the variables the animal's graphs read.</summary>
     public void Create()
@@ -44,13 +54,25 @@ public sealed class AnimalController : Component
     public void Feed(PlayerBody playerBody)
     {
         if (myVars == null || !playerBody.IsLive()) return;
-        if (!myVars.IsDefined("type") || myVars.Get("type") is not AnimalType.Hunger) return;
+        if (!Hungry) return;
         // The enclosure feeds only while the hands hold food, and food is carried in the hands.
         PlayerBag? hands = playerBody.playerHold;
         Transform? item = hands.IsLive() ? hands.Get() : null;
         if (item == null) return;
         item.SetParent(Transform, keepWorldPlacement: true);
         Tween.MoveLocal(item, Vector3.Zero, SwallowTime);
+        _eaten.Add(item);
+        Meals++;
         CustomEvent.Trigger(SceneObject, "StartEating");
+    }
+
+    /// <summary>Ends the meals eaten so far: the food items taken are gone.</summary>
+    public void Digest()
+    {
+        for (int i = 0; i < _eaten.Count; i++)
+        {
+            if (_eaten[i] != null && _eaten[i].SceneObject.IsLive()) _eaten[i].SceneObject.Destroy();
+        }
+        _eaten.Clear();
     }
 }

@@ -27,6 +27,20 @@ public sealed class ZooAreaController : Component, IConsume
     /// <summary>The animals of the enclosure, as collected at the last purchase or released into it since.</summary>
     public List<AnimalController> Animals => animals;
 
+    /// <summary>How many of the animals have eaten and are not hungry again yet.</summary>
+    public int FedAnimals
+    {
+        get
+        {
+            int fed = 0;
+            for (int i = 0; i < animals.Count; i++)
+            {
+                if (animals[i].IsLive() && animals[i].Fed) fed++;
+            }
+            return fed;
+        }
+    }
+
     /// <summary>How many purchases are left before the pad goes away.</summary>
     public int LevelsLeft => int.Max(0, levelUpGolds.Count - index);
 

@@ -77,6 +77,7 @@ public sealed class MapGenerator : Component
             Log.Error($"Map not generated: {problem}");
             return this;
         }
+        if (_m.mapSize.x == 0 || _m.mapSize.y == 0) Log.Warning($"Map {_m.mapSize.x} x {_m.mapSize.y}: mapSize has no tiles in one direction; the arena is empty.");
         currentMap = _m;
         allTileItems = new List<TileItem>();
         _placed.Clear();

@@ -154,6 +154,11 @@ public sealed class ArenaRound : Component
     private void Play(float dt)
     {
         if (!player.IsLive()) return;
+        if (player.CurrentState == PlayerType.Dead)
+        {
+            End(ArenaState.Caught, "You fell off!\nTap to try again");
+            return;
+        }
         Vector3 keeper = player.Transform.Position;
         for (int i = 0; i < _gold.Count; i++)
         {
@@ -206,18 +211,7 @@ public sealed class ArenaRound : Component
 
     private void PlaceKeeper(Map m)
     {
-        if (!player.IsLive()) return;
-        Vector3 home = map!.CoordToPosition(m.MapCenter.x, m.MapCenter.y);
-        if (player.Get<CharacterMotor>() is { } motor)
-        {
-            motor.Teleport(home);
-            motor.Velocity = Vector3.Zero;
-        }
-        else
-        {
-            player.Transform.Position = home;
-        }
-        SetMoving(false);
+        if (player.IsLive()) KeeperPlacement.Revive(player, map!.CoordToPosition(m.MapCenter.x, m.MapCenter.y), moving: false);
     }
 
     private List<TileItem> FreeTilesAwayFromCentre(Map m)

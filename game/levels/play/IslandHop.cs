@@ -88,20 +88,7 @@ public sealed class IslandHop : Component
         Reached = 0;
         State = IslandHopState.Playing;
         if (endPage.IsLive()) endPage.SetActive(false);
-        if (!player.IsLive()) return;
-        if (player.Transform.Parent is { } root) root.SceneObject.SetActive(true);
-        if (player.CurrentState != PlayerType.Alive) player.CurrentState = PlayerType.Alive;
-        player.EnableMove(true);
-        Vector3 start = chain[0].Transform.Position + new Vector3(0f, standHeight, 0f);
-        if (player.Get<CharacterMotor>() is { } motor)
-        {
-            motor.Teleport(start);
-            motor.Velocity = Vector3.Zero;
-        }
-        else
-        {
-            player.Transform.Position = start;
-        }
+        if (player.IsLive()) KeeperPlacement.Revive(player, chain[0].Transform.Position + new Vector3(0f, standHeight, 0f), moving: true);
     }
 
     protected override void OnFrame()

@@ -117,14 +117,19 @@ public sealed class RunwayRunner : Component
 
     private static bool Tapped() => Input.PointerDown || Input.KeyDown(Key.Space) || Input.KeyDown(Key.Enter) || Input.KeyDown(Key.Up) || Input.KeyDown(Key.W);
 
-    private static bool PathsReady(out PathHolder[] lanes)
+    private readonly PathHolder[] _lanes = new PathHolder[3];
+
+    // The latest lane paths of the scene's runway, in the reused array.
+    private bool PathsReady(out PathHolder[] lanes)
     {
-        lanes = [];
+        lanes = _lanes;
         RunwayGenerator? runway = RunwayGenerator.instance;
         if (!runway.IsLive()) return false;
         PathHolder? l = runway.PathLeftCreator, c = runway.PathCenterCreator, r = runway.PathRightCreator;
         if (!l.IsLive() || !c.IsLive() || !r.IsLive() || !c.HasPath || !l.HasPath || !r.HasPath) return false;
-        lanes = [l, c, r];
+        _lanes[0] = l;
+        _lanes[1] = c;
+        _lanes[2] = r;
         return true;
     }
 

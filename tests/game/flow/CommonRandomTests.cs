@@ -21,6 +21,8 @@ public sealed class CommonRandomTests
     [Fact]
     public void DrawsWithoutAGeneratorUseTheLevelsOneElseSeed1319()
     {
+        // The level controller installs its source once per process; later tests still need it.
+        Func<SeededRandom?>? installed = Common.LevelRandom;
         Common.LevelRandom = null;
         Assert.Equal(new SeededRandom(1319).Next(0, 100), Common.RandomSeed(0, 100, null));
         Assert.Equal(new SeededRandom(1319).Next(0, 100), Common.RandomSeed(0, 100, null));
@@ -34,7 +36,7 @@ public sealed class CommonRandomTests
         }
         finally
         {
-            Common.LevelRandom = null;
+            Common.LevelRandom = installed;
         }
     }
 

@@ -154,5 +154,6 @@ public sealed class MapGeneratorTests : IDisposable
         Assert.Equal(0, Container.ChildCount);
         Assert.Equal(new Vector3(0, 5, 2), _generator.navmeshFloor.LocalScale);
         Assert.Empty(_world.Errors);
+        Assert.Contains("mapSize has no tiles", Assert.Single(_world.Log.Texts(LogLevel.Warning)));
     }
 }

@@ -72,8 +72,8 @@ public sealed class ArenaSceneTests : LevelSceneTest
         Tap();
         Assert.Equal(1, round.Round);
         Assert.Equal(ArenaState.Waiting, round.State);
-        Assert.Equal(new TileItem(9, 9), round.map!.CurrentMap.mapSize);
-        Assert.Equal(81, round.map.Transform.Find(ContainerName)!.Children.Count(t => t.SceneObject.Name == "arenaTile"));
+        Assert.Equal(new TileItem(10, 10), round.map!.CurrentMap.mapSize);
+        Assert.Equal(100, round.map.Transform.Find(ContainerName)!.Children.Count(t => t.SceneObject.Name == "arenaTile"));
         Assert.NotEqual(meshVersion, NavigationMesh.Of(_world.Scene).Version);
         Assert.Equal(6, round.Gold.Count);
         Assert.Empty(_world.Errors);

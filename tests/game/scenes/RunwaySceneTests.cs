@@ -87,4 +87,22 @@ public sealed class RunwaySceneTests : LevelSceneTest
         // The start piece runs along +z, its lanes 7/3 apart.
         Assert.Equal((lane - 1) * 7f / 3f, runner.Transform.Position.X, 0.05f);
     }
+
+    [Theory]
+    [InlineData(-120f, 0)]
+    [InlineData(120f, 2)]
+    public void ASidewaysSwipeChangesLane(float dx, int lane)
+    {
+        RunwayRunner runner = Load(0);
+        StartRun(runner);
+        _world.Input.PressPointer(new Vector2(640, 300));
+        _world.Tick();
+        _world.Input.MovePointer(new Vector2(640 + dx, 300));
+        _world.Tick();
+        _world.Input.ReleasePointer();
+        _world.Tick();
+
+        Assert.Equal(lane, runner.Lane);
+        Assert.Equal(RunwayRunnerState.Running, runner.State);
+    }
 }

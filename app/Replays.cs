@@ -1,0 +1,73 @@
+using Paddock.Platform;
+
+namespace Paddock.App;
+
+/// <summary>Reading replay files and playing their frames: the same steps headless, in a window and in tests.</summary>
+public static class Replays
+{
+    /// <summary>The recording in <paramref name="path"/>; an <see cref="ArgumentException"/> says why it cannot be played.</summary>
+    public static InputRecording Load(string path, string? sceneAskedFor)
+    {
+        InputRecording recording;
+        try
+        {
+            using FileStream stream = File.OpenRead(path);
+            recording = InputRecording.Read(stream, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"The replay file \"{path}\" cannot be read: {e.Message}");
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ArgumentException(e.Message);
+        }
+        if (sceneAskedFor != null && sceneAskedFor != recording.Scene)
+            throw new ArgumentException($"The replay file \"{path}\" was recorded in scene \"{recording.Scene}\", not \"{sceneAskedFor}\".");
+        return recording;
+    }
+
+    /// <summary>
+    /// A fresh settings file holding what the recorded run started with, in <paramref name="folder"/>: a
+    /// replay neither depends on nor changes the player's own settings.
+    /// </summary>
+    public static string WriteSettings(InputRecording recording, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "replay-settings.json");
+        if (File.Exists(path)) File.Delete(path);
+        var settings = new Settings(path);
+        foreach ((string key, int value) in recording.Settings) settings.Set(key, value);
+        return path;
+    }
+
+    /// <summary>Runs the next recorded frame: its screen size and app command, then the tick with its delta time.</summary>
+    public static void Step(Engine engine, InputReplay replay, PauseState pause)
+    {
+        RecordedFrame frame = replay.Next;
+        if (frame.ScreenWidth > 0)
+        {
+            engine.Screen.Width = frame.ScreenWidth;
+            engine.Screen.Height = frame.ScreenHeight;
+        }
+        if (frame.Commands != null)
+        {
+            foreach (AppCommand command in frame.Commands) Apply(engine, command, pause);
+        }
+        engine.Tick(frame.Delta);
+    }
+
+    /// <summary>Does what the app did before a frame of the recorded run.</summary>
+    public static void Apply(Engine engine, AppCommand command, PauseState pause)
+    {
+        switch (command.Kind)
+        {
+            case AppCommandKind.LoadScene:
+                engine.Scenes.LoadNow(command.Argument);
+                break;
+            case AppCommandKind.Pause:
+                pause.Set(engine.Clock, command.Argument != 0);
+                break;
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Text;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// A recorded run: the scene, the seed, the settings it started with, and every frame's delta time,
+/// screen size, pointer, scroll, held keys and app commands. Because one scene, seed and input give one
+/// run, feeding the frames back reproduces it exactly.
+/// <para>
+/// The file: "PDKREC" and a format version (int32), then the scene name, the seed, the settings
+/// (count, then key and value), then the frames, then an end mark (a flags byte of 0xFF) and the frame
+/// count. A frame is its delta time (float32 bits) and a flags byte saying which of the rest follow:
+/// pointer position, scroll, held keys (count and key numbers), screen size, app commands (count, then
+/// kind and argument). A file
+/// without its end mark was cut short.
+/// </para>
+/// </summary>
+public sealed class InputRecording
+{
+    public const int FormatVersion = 1;
+
+    private static readonly byte[] Magic = "PDKREC"u8.ToArray();
+    private const byte EndMark = 0xFF;
+
+    public InputRecording(string scene, int seed)
+    {
+        Scene = scene;
+        Seed = seed;
+    }
+
+    public string Scene { get; }
+
+    public int Seed { get; }
+
+    /// <summary>The settings store's values when the run began, in key order.</summary>
+    public List<(string Key, int Value)> Settings { get; } = new();
+
+    public List<RecordedFrame> Frames { get; } = new();
+
+    /// <summary>Writes the header; frames follow through <see cref="WriteFrame"/> and the end through <see cref="WriteEnd"/>.</summary>
+    public void WriteHeader(BinaryWriter writer)
+    {
+        writer.Write(Magic);
+        writer.Write(FormatVersion);
+        writer.Write(Scene);
+        writer.Write(Seed);
+        writer.Write(Settings.Count);
+        foreach ((string key, int value) in Settings)
+        {
+            writer.Write(key);
+            writer.Write(value);
+        }
+    }
+
+    /// <summary>Writes a frame, storing only what changed since <paramref name="previous"/>.</summary>
+    public static void WriteFrame(BinaryWriter writer, in RecordedFrame frame, in RecordedFrame previous)
+    {
+        FrameFlags flags = 0;
+        if (frame.PointerHeld) flags |= FrameFlags.PointerHeld;
+        if (frame.PointerPressed) flags |= FrameFlags.PointerPressed;
+        if (frame.PointerReleased) flags |= FrameFlags.PointerReleased;
+        if (frame.PointerPosition != previous.PointerPosition) flags |= FrameFlags.Position;
+        if (frame.Scroll != 0f) flags |= FrameFlags.Scroll;
+        if (!SameKeys(frame.Keys, previous.Keys)) flags |= FrameFlags.Keys;
+        if (frame.ScreenWidth != previous.ScreenWidth || frame.ScreenHeight != previous.ScreenHeight) flags |= FrameFlags.Screen;
+        if (frame.Commands is { Length: > 0 }) flags |= FrameFlags.Commands;
+        writer.Write(frame.Delta);
+        writer.Write((byte)flags);
+        if ((flags & FrameFlags.Position) != 0)
+        {
+            writer.Write(frame.PointerPosition.X);
+            writer.Write(frame.PointerPosition.Y);
+        }
+        if ((flags & FrameFlags.Scroll) != 0) writer.Write(frame.Scroll);
+        if ((flags & FrameFlags.Keys) != 0)
+        {
+            writer.Write((byte)frame.Keys.Length);
+            foreach (Key key in frame.Keys) writer.Write((byte)key);
+        }
+        if ((flags & FrameFlags.Screen) != 0)
+        {
+            writer.Write(frame.ScreenWidth);
+            writer.Write(frame.ScreenHeight);
+        }
+        if ((flags & FrameFlags.Commands) != 0)
+        {
+            writer.Write((byte)frame.Commands!.Length);
+            foreach (AppCommand command in frame.Commands)
+            {
+                writer.Write((byte)command.Kind);
+                writer.Write(command.Argument);
+            }
+        }
+    }
+
+    public static void WriteEnd(BinaryWriter writer, int frameCount)
+    {
+        // The end mark sits where a frame's delta time would be: a NaN no recorded frame has.
+        writer.Write(float.NaN);
+        writer.Write(EndMark);
+        writer.Write(frameCount);
+    }
+
+    /// <summary>Reads a whole recording; a file that is not one, cut short or of a newer format is an <see cref="InvalidDataException"/> naming <paramref name="source"/>.</summary>
+    public static InputRecording Read(Stream stream, string source)
+    {
+        using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+        try
+        {
+            byte[] magic = reader.ReadBytes(Magic.Length);
+            if (!magic.AsSpan().SequenceEqual(Magic)) throw Bad(source, "it is not a Paddock input recording");
+            int version = reader.ReadInt32();
+            if (version > FormatVersion) throw Bad(source, $"it was written in format version {version}, newer than this build reads ({FormatVersion}); use a newer Paddock");
+            if (version < 1) throw Bad(source, $"its format version {version} is not valid");
+            var recording = new InputRecording(reader.ReadString(), reader.ReadInt32());
+            int settings = reader.ReadInt32();
+            if (settings < 0 || settings > 10_000) throw Bad(source, $"its settings count {settings} is not valid");
+            for (int i = 0; i < settings; i++) recording.Settings.Add((reader.ReadString(), reader.ReadInt32()));
+            var previous = new RecordedFrame { Keys = [] };
+            while (true)
+            {
+                float delta = reader.ReadSingle();
+                byte flagsByte = reader.ReadByte();
+                if (float.IsNaN(delta) && flagsByte == EndMark)
+                {
+                    int count = reader.ReadInt32();
+                    if (count != recording.Frames.Count) throw Bad(source, $"its end says {count} frames but it holds {recording.Frames.Count}");
+                    return recording;
+                }
+                if (!float.IsFinite(delta) || delta < 0f) throw Bad(source, $"frame {recording.Frames.Count + 1} has a delta time of {delta}");
+                RecordedFrame frame = ReadFrame(reader, (FrameFlags)flagsByte, delta, previous, source, recording.Frames.Count + 1);
+                recording.Frames.Add(frame);
+                previous = frame;
+            }
+        }
+        catch (EndOfStreamException)
+        {
+            throw Bad(source, "it ends before its end mark: the file is truncated (was the recording cut short?)");
+        }
+    }
+
+    private static RecordedFrame ReadFrame(BinaryReader reader, FrameFlags flags, float delta, in RecordedFrame previous, string source, int number)
+    {
+        var frame = new RecordedFrame
+        {
+            Delta = delta,
+            PointerHeld = (flags & FrameFlags.PointerHeld) != 0,
+            PointerPressed = (flags & FrameFlags.PointerPressed) != 0,
+            PointerReleased = (flags & FrameFlags.PointerReleased) != 0,
+            PointerPosition = previous.PointerPosition,
+            Keys = previous.Keys,
+            ScreenWidth = previous.ScreenWidth,
+            ScreenHeight = previous.ScreenHeight,
+        };
+        if ((flags & FrameFlags.Position) != 0) frame.PointerPosition = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+        if ((flags & FrameFlags.Scroll) != 0) frame.Scroll = reader.ReadSingle();
+        if ((flags & FrameFlags.Keys) != 0)
+        {
+            int count = reader.ReadByte();
+            var keys = new Key[count];
+            for (int i = 0; i < count; i++)
+            {
+                byte key = reader.ReadByte();
+                if (key == 0 || key >= (int)Key.Count) throw Bad(source, $"frame {number} holds an unknown key number {key}");
+                keys[i] = (Key)key;
+            }
+            frame.Keys = keys;
+        }
+        if ((flags & FrameFlags.Screen) != 0)
+        {
+            frame.ScreenWidth = reader.ReadInt32();
+            frame.ScreenHeight = reader.ReadInt32();
+            if (frame.ScreenWidth <= 0 || frame.ScreenHeight <= 0) throw Bad(source, $"frame {number} has a screen of {frame.ScreenWidth} x {frame.ScreenHeight}");
+        }
+        if ((flags & FrameFlags.Commands) != 0)
+        {
+            var commands = new AppCommand[reader.ReadByte()];
+            for (int i = 0; i < commands.Length; i++)
+            {
+                var kind = (AppCommandKind)reader.ReadByte();
+                if (kind == AppCommandKind.None || !Enum.IsDefined(kind)) throw Bad(source, $"frame {number} holds an unknown app command {(int)kind}");
+                commands[i] = new AppCommand(kind, reader.ReadInt32());
+            }
+            frame.Commands = commands;
+        }
+        return frame;
+    }
+
+    private static bool SameKeys(Key[]? a, Key[]? b)
+    {
+        a ??= [];
+        b ??= [];
+        return a.AsSpan().SequenceEqual(b);
+    }
+
+    private static InvalidDataException Bad(string source, string what) => new($"The replay file \"{source}\" cannot be played: {what}.");
+
+    [Flags]
+    private enum FrameFlags : byte
+    {
+        PointerHeld = 1,
+        PointerPressed = 2,
+        PointerReleased = 4,
+        Position = 8,
+        Scroll = 16,
+        Keys = 32,
+        Screen = 64,
+        Commands = 128,
+    }
+}
+
+/// <summary>One recorded frame: what the input backend gave the engine, the frame's delta time and screen, and what the app did before it.</summary>
+public struct RecordedFrame
+{
+    public float Delta;
+    public bool PointerHeld;
+    public bool PointerPressed;
+    public bool PointerReleased;
+    public Vector2 PointerPosition;
+    public float Scroll;
+    public Key[] Keys;
+    public int ScreenWidth;
+    public int ScreenHeight;
+
+    /// <summary>What the app did before the frame, in order; null or empty for none.</summary>
+    public AppCommand[]? Commands;
+}
+
+/// <summary>What the app itself did to the run before a frame (menus and keys outside the game), so a replay does it too.</summary>
+public readonly record struct AppCommand(AppCommandKind Kind, int Argument = 0);
+
+public enum AppCommandKind : byte
+{
+    None,
+    /// <summary>Load the scene of build index <see cref="AppCommand.Argument"/>.</summary>
+    LoadScene,
+    /// <summary>Pause (argument 1) or go on (argument 0): the time scale is held at 0 while paused.</summary>
+    Pause,
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Paddock.App;
+using Paddock.Game;
+using Paddock.Platform;
+
+namespace Paddock.Tests.App;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"));
+
+    public ReplayTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    // A minute of the zoo: walking with keys to a bank and onto its pad, a joystick drag, a tap, a pause
+    // and a scene load from the app, on uneven frame times like a window's.
+    private static void Script(TestWorld world, InputRecorder recorder, PauseState pause, int frame)
+    {
+        ScriptedInput input = world.Input;
+        switch (frame)
+        {
+            case 60: input.HoldKey(Key.Right); break;
+            case 150: input.ReleaseKey(Key.Right); input.HoldKey(Key.Up); break;
+            case 285: input.ReleaseKey(Key.Up); break;
+            case 400: input.HoldKey(Key.Down); break;
+            case 458: input.ReleaseKey(Key.Down); break;
+            case 900: input.PressPointer(new Vector2(640, 360)); break;
+            case 1100: input.ReleasePointer(); break;
+            case 1200: input.TapPointer(new Vector2(100, 650)); break;
+            case 1300: input.HoldKey(Key.Left); input.HoldKey(Key.Down); break;
+            case 1500: input.ReleaseAll(); break;
+            case 1600: Pause(world, recorder, pause, true); break;
+            case 1700: Pause(world, recorder, pause, false); break;
+            case 2400:
+                // The app's menu loads the scene again.
+                int zoo = world.Engine.Scenes.IndexOf("zoo");
+                recorder.Command(new AppCommand(AppCommandKind.LoadScene, zoo));
+                world.Engine.Scenes.LoadNow(zoo);
+                break;
+            case 2500: input.HoldKey(Key.Left); break;
+            case 2700: input.ReleaseAll(); break;
+        }
+        if (frame is > 900 and < 1100) input.MovePointer(new Vector2(640 + (frame - 900) * 0.5f, 360 - (frame - 900)));
+    }
+
+    private static void Pause(TestWorld world, InputRecorder recorder, PauseState pause, bool paused)
+    {
+        recorder.Command(new AppCommand(AppCommandKind.Pause, paused ? 1 : 0));
+        pause.Set(world.Engine.Clock, paused);
+    }
+
+    private static float FrameTime(int frame) => (frame % 7) switch { 0 => 1f / 50f, 3 => 1f / 75f, _ => 1f / 60f };
+
+    private static List<Vector3> Positions(Engine engine)
+    {
+        var positions = new List<Vector3>();
+        void Add(Transform t)
+        {
+            positions.Add(t.Position);
+            for (int i = 0; i < t.ChildCount; i++) Add(t.GetChild(i));
+        }
+        foreach (SceneObject root in engine.Scenes.ActiveScene.Roots) Add(root.Transform);
+        return positions;
+    }
+
+    [Fact]
+    public void AMinuteOfTheZooRecordedAndReplayedHeadlessEndsInTheSameStateBitForBit()
+    {
+        const int Frames = 3600;
+        // Before the scene is loaded again: what the purchase left behind is compared there.
+        const int Checkpoint = 2300;
+        string file = Path.Combine(_folder, "zoo.pdkrec");
+        string recordedReport;
+        string checkpointReport = string.Empty;
+        List<Vector3> recordedPositions;
+        using (var world = new TestWorld(seed: 777))
+        {
+            world.Engine.Settings.Set(CameraFollowerCenterKey, 1);
+            SceneCatalog.Register(world.Engine);
+            using var report = new RunReport(world.Engine);
+            using (var recorder = new InputRecorder(world.Input, world.Engine, File.Create(file), "zoo", 777))
+            {
+                world.Engine.Input.Backend = recorder;
+                Assert.True(world.Engine.Scenes.LoadNow(world.Engine.Scenes.IndexOf("zoo")));
+                var pause = new PauseState();
+                for (int frame = 0; frame < Frames; frame++)
+                {
+                    Script(world, recorder, pause, frame);
+                    world.Engine.Tick(FrameTime(frame));
+                    if (frame == Checkpoint) checkpointReport = report.ToJson();
+                }
+            }
+            recordedReport = report.ToJson();
+            recordedPositions = Positions(world.Engine);
+            Assert.Contains("\"purchases\":", recordedReport);
+            Assert.Contains("\"purchases\":1,", checkpointReport);
+        }
+
+        // The replay in a fresh engine, frame by frame, keeping the engine to compare every position.
+        InputRecording recording = Replays.Load(file, "zoo");
+        Assert.Equal(Frames, recording.Frames.Count);
+        Assert.Equal(777, recording.Seed);
+        Assert.Contains((CameraFollowerCenterKey, 1), recording.Settings);
+        var replay = new InputReplay(recording);
+        using (var engine = new Engine(new EngineOptions { SettingsPath = Replays.WriteSettings(recording, _folder), RandomSeed = recording.Seed, Input = replay, LogToConsole = false }))
+        {
+            using var report = new RunReport(engine);
+            SceneCatalog.Register(engine);
+            Assert.True(engine.Scenes.LoadNow(engine.Scenes.IndexOf("zoo")));
+            var pause = new PauseState();
+            for (int frame = 0; !replay.Finished; frame++)
+            {
+                Replays.Step(engine, replay, pause);
+                if (frame == Checkpoint) Assert.Equal(checkpointReport, report.ToJson());
+            }
+            Assert.Equal(recordedReport, report.ToJson());
+            List<Vector3> replayed = Positions(engine);
+            Assert.Equal(recordedPositions.Count, replayed.Count);
+            for (int i = 0; i < replayed.Count; i++)
+            {
+                Assert.True(BitwiseEqual(recordedPositions[i], replayed[i]), $"object {i}: {recordedPositions[i]} recorded, {replayed[i]} replayed");
+            }
+        }
+
+        // And through the app's own headless replay, which prints the same report line.
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", file, "--report"]), output, logToConsole: false));
+        Assert.Equal(recordedReport, output.ToString().Trim());
+    }
+
+    [Fact]
+    public void TheStoredSandboxReplayEndsInTheStoredReport()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "fixtures", "replays");
+        string expected = File.ReadAllText(Path.Combine(folder, "sandbox-walk.report.json")).Trim();
+        var output = new StringWriter();
+        int code = HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", Path.Combine(folder, "sandbox-walk.pdkrec"), "--report"]), output, logToConsole: false);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, output.ToString().Trim());
+    }
+
+    private static byte[] Recorded(string scene, int frames)
+    {
+        using var world = new TestWorld();
+        var stream = new MemoryStream();
+        using (var recorder = new InputRecorder(world.Input, world.Engine, stream, scene, 1))
+        {
+            world.Engine.Input.Backend = recorder;
+            world.Input.HoldKey(Key.W);
+            world.Tick(frames);
+        }
+        return stream.ToArray();
+    }
+
+    [Theory]
+    [InlineData("other scene", "was recorded in scene \"zoo\", not \"sandbox\"")]
+    [InlineData("truncated", "it ends before its end mark: the file is truncated")]
+    [InlineData("header only", "it ends before its end mark: the file is truncated")]
+    [InlineData("newer version", "it was written in format version 2, newer than this build reads (1); use a newer Paddock")]
+    [InlineData("not a recording", "it is not a Paddock input recording")]
+    [InlineData("missing", "cannot be read")]
+    public void AReplayThatCannotBePlayedIsAClearErrorNamingTheFile(string fault, string message)
+    {
+        byte[] bytes = Recorded("zoo", 30);
+        string file = Path.Combine(_folder, "run.pdkrec");
+        switch (fault)
+        {
+            case "truncated": bytes = bytes[..^20]; break;
+            case "header only": bytes = bytes[..12]; break;
+            case "newer version": BitConverter.GetBytes(InputRecording.FormatVersion + 1).CopyTo(bytes, 6); break;
+            case "not a recording": bytes = "{ \"scenes\": [] }"u8.ToArray(); break;
+        }
+        if (fault != "missing") File.WriteAllBytes(file, bytes);
+        ArgumentException e = Assert.Throws<ArgumentException>(() => Replays.Load(file, fault == "other scene" ? "sandbox" : null));
+        Assert.Contains(file, e.Message);
+        Assert.Contains(message, e.Message);
+
+        // The app says the same in one line and plays nothing.
+        var output = new StringWriter();
+        TextWriter error = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            string[] args = fault == "other scene" ? ["--headless", "--replay", file, "--scene", "sandbox", "--report"] : ["--headless", "--replay", file, "--report"];
+            Assert.Equal(2, HeadlessHost.Run(CommandLine.Parse(args), output, logToConsole: false));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        Assert.Equal(e.Message, captured.ToString().Trim());
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void ARecordingKeepsOnlyWhatChanged_AndReadsBackFrameForFrame()
+    {
+        byte[] bytes = Recorded("zoo", 600);
+        // Delta time and flags every frame; the held key once.
+        Assert.InRange(bytes.Length, 600 * 5, 600 * 5 + 80);
+        InputRecording recording = InputRecording.Read(new MemoryStream(bytes), "memory");
+        Assert.Equal(600, recording.Frames.Count);
+        Assert.All(recording.Frames, f => Assert.Equal([Key.W], f.Keys));
+        Assert.All(recording.Frames, f => Assert.Equal(TestWorld.DefaultDt, f.Delta));
+    }
+
+    private const string CameraFollowerCenterKey = Paddock.Tools.CameraFollowerCenter.OnlyPlayerKey;
+
+    private static bool BitwiseEqual(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+}
