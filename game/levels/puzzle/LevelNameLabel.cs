@@ -4,24 +4,27 @@ using Paddock.Tools;
 
 namespace Paddock.Game;
 
-/// <summary>Shows the current puzzle level's number and name on a text label, rewritten only when the level changes.</summary>
+/// <summary>
+/// Shows the number and name of the puzzle level that was built last on a text label. It follows the
+/// builds, not the level index: a win advances the index while the won level is still on screen.
+/// </summary>
 public sealed class LevelNameLabel : Component
 {
     public TextLabel? label;
 
-    private LevelItemPuzzle? _shownItem;
-    private int _shownIndex = -1;
+    private SceneObject? _shownLevel;
+    private bool _shown;
 
     protected override void OnLateFrame()
     {
         LevelControllerPuzzle? controller = LevelControllerPuzzle.instance;
         if (!label.IsLive() || !controller.IsLive()) return;
+        SceneObject? built = PuzzleManager.Instance.levelPrefab;
+        if (_shown && ReferenceEquals(built, _shownLevel)) return;
+        _shown = true;
+        _shownLevel = built;
         int index = controller.levelIndex;
-        LevelItemPuzzle? item = index >= 0 && index < controller.levelList.Count ? controller.levelList[index] : null;
-        if (index == _shownIndex && ReferenceEquals(item, _shownItem)) return;
-        _shownIndex = index;
-        _shownItem = item;
-        string number = (index + 1).ToString(CultureInfo.InvariantCulture);
-        label.text = item == null ? "No level" : $"Level {number}: {item.levelname}";
+        LevelItemPuzzle? item = built != null && index >= 0 && index < controller.levelList.Count ? controller.levelList[index] : null;
+        label.text = item == null ? "No level" : $"Level {(index + 1).ToString(CultureInfo.InvariantCulture)}: {item.levelname}";
     }
 }

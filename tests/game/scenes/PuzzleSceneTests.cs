@@ -92,6 +92,9 @@ public sealed class PuzzleSceneTests : IDisposable
         Assert.Equal("Level 1: First steps", Hud);
 
         WalkThrough((0, -1.5f), (1.5f, 1.5f), (0, 4.5f));
+        Assert.True(_world.TickUntil(() => PageShown("Cleared"), maxFrames: 60, dt: Dt));
+        // The won level stays on the HUD until the next one is built, though the index has moved on.
+        Assert.Equal("Level 1: First steps", Hud);
         ClickEndButton("Cleared");
         Assert.Equal("Level 2", CurrentLevel);
         Assert.Equal("Level 2: Gold rush", Hud);
@@ -122,6 +125,37 @@ public sealed class PuzzleSceneTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    [Fact]
+    public void OnceClearedTheTutorialIsLeftOutAndTheRestComeShuffled()
+    {
+        _world.Engine.Settings.Set("Clearance", 1);
+        _world.Engine.Settings.Set("levelIndex", 1);
+        LoadPuzzle();
+        LevelControllerPuzzle levels = LevelControllerPuzzle.instance!;
+        string[] order = ["Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"];
+        Assert.Equal(Tolvar.TolvarExtensions.Shuffle(order, 11, false), levels.levelList.Select(l => l.levelPrefab!.Name));
+        Assert.Equal(levels.levelList[1].levelPrefab!.Name, CurrentLevel);
+    }
+
+    [Fact]
+    public void TheRescueIsWonByDraggingTheKnockedOutKeeperOntoTheSpot()
+    {
+        _world.Engine.Settings.Set("levelIndex", 5);
+        LoadPuzzle();
+        Assert.Equal("Level 6: Rescue", Hud);
+        PlayerBody keeper = Keeper.SceneObject.Get<PlayerBody>()!;
+        PlayerBody lying = _world.Engine.Scenes.Find("Map/Level 6/Body/Character")!.Get<PlayerBody>()!;
+        Assert.Equal(PlayerType.Dead, lying.CurrentState);
+
+        WalkThrough((2.5f, 1.2f));
+        Assert.Equal(PlayerType.Catching, keeper.CurrentState);
+        Assert.Equal(PlayerType.Dragging, lying.CurrentState);
+        WalkThrough((2.5f, -4f), (-4f, -5.5f));
+        Assert.True(_world.TickUntil(() => PageShown("Cleared"), maxFrames: 60, dt: Dt), $"the body lies at {lying.Transform.Position}");
+        Assert.True(Vector3.Distance(lying.Transform.Position, new Vector3(-3, 0, -5)) <= 1.3f);
+        Assert.Empty(_world.Errors);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -129,6 +163,7 @@ public sealed class PuzzleSceneTests : IDisposable
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(7)]
     public void EveryLevelHasAReachableExitAndASafeBornPlace(int number)
     {
         _world.Engine.Settings.Set("levelIndex", number - 1);
@@ -142,9 +177,11 @@ public sealed class PuzzleSceneTests : IDisposable
         Vector3 exit = level.Transform.Find("Goal")!.Position;
         Assert.True(NavigationMesh.Active.FindPath(born, exit, NavigationAreas.All, path));
         Assert.Equal(NavigationPathStatus.Complete, path.Status);
-        foreach (Transform bar in level.Transform.Find("Gold")!.Children)
+        var mustReach = level.Transform.Find("Gold")!.Children.Select(t => t.Position).ToList();
+        if (level.Transform.Find("Body") is { } lying) mustReach.Add(lying.Position);
+        foreach (Vector3 place in mustReach)
         {
-            Assert.True(NavigationMesh.Active.FindPath(born, bar.Position, NavigationAreas.All, path));
+            Assert.True(NavigationMesh.Active.FindPath(born, place, NavigationAreas.All, path));
             Assert.Equal(NavigationPathStatus.Complete, path.Status);
         }
 

@@ -17,6 +17,25 @@ public sealed class ZooGameTests : ZooSceneTest
 
     private string Hint => Find<ZooGuide>("HUD/Hint").Hint;
 
+    // Stays in the rabbit pen, feeding from the hands (and fetching more apples when they are gone),
+    // until the visitors have paid the balance up to the amount.
+    private static void EarnUntil(ZooKeeperBot bot, int gold, string bank)
+    {
+        IdleManager manager = Find<IdleManager>("IdleManager");
+        for (int trip = 0; trip < 6 && manager.TotalGold < gold; trip++)
+        {
+            if (bot.Hands == 0)
+            {
+                bot.TakeBars(bank);
+                bot.BuyAndTakeFood(Find<ObstacleConsume>("FoodShopPad"), Find<FoodShopController>("FoodShop"));
+            }
+            bot.Walk(ZooKeeperBot.ToRabbitPen);
+            bot.WaitFor(() => manager.TotalGold >= gold || bot.Hands == 0, 60f);
+            bot.Walk(ZooKeeperBot.FromRabbitPen);
+        }
+        Assert.True(manager.TotalGold >= gold, $"{manager.TotalGold} gold, {gold} wanted");
+    }
+
     [Fact]
     public void TheKeeperOpensAPenFeedsItsAnimalsEarnsFromVisitorsBuysAnAnimalAndUpgradesThePen()
     {
@@ -72,6 +91,7 @@ public sealed class ZooGameTests : ZooSceneTest
         bot.Walk(ZooKeeperBot.FromRabbitPen);
 
         // An animal bought at the animal shop, fetched and released into the pen.
+        EarnUntil(bot, 100, "BankA");
         bot.TakeBars("BankB");
         bot.Pay(animalPad, ZooKeeperBot.ToAnimalPad, [new(-12.5f, 0, 0.3f)]);
         Assert.Equal(1, animalShop.Waiting);
@@ -88,15 +108,18 @@ public sealed class ZooGameTests : ZooSceneTest
         bot.Walk(ZooKeeperBot.FromRabbitPen);
 
         // Two upgrades: the second purchase asks the first price again, the last hides the pad.
+        EarnUntil(bot, 40, "BankC");
         bot.TakeBars("BankB");
         bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad);
         Assert.Equal(2, pen.index);
         Assert.Equal("0/100", penPad.text.text);
+        EarnUntil(bot, 100, "BankC");
         bot.TakeBars("BankC");
         bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad);
         bot.Wait(0.6f);
         Assert.False(penPad.SceneObject.ActiveSelf);
         Assert.Equal(3, pen.Animals.Count);
+        Assert.Equal(3, visitors.visitors.Count);
         Assert.Empty(_world.Errors);
         Assert.Empty(_world.Log.Texts(LogLevel.Warning));
     }

@@ -73,6 +73,27 @@ internal sealed class ZooKeeperBot
 
     public static Vector3[] FromRabbitPen => [new(0, 0, 11), North, Hub];
 
+    // East of the banks' pads: the straight line from the pens to the hub would cross the first one.
+    private static readonly Vector3 East = new(9.5f, 0, 0.5f);
+
+    public static Vector3[] ToLionPad => [East, new(9.5f, 0, 6), new(8.8f, 0, 9.6f)];
+
+    public static Vector3[] FromLionPad => [new(8.8f, 0, 9.6f), new(9.5f, 0, 6), East, Hub];
+
+    public static Vector3[] ToLionPen => [East, new(9.5f, 0, 6), new(14, 0, 11), new(14, 0, 14.5f)];
+
+    public static Vector3[] FromLionPen => [new(14, 0, 11), new(9.5f, 0, 6), East, Hub];
+
+    private static readonly Vector3 West = new(-9.5f, 0, 0.5f);
+
+    public static Vector3[] ToElephantPad => [West, new(-9.5f, 0, 6), new(-19.2f, 0, 9.6f)];
+
+    public static Vector3[] FromElephantPad => [new(-19.2f, 0, 9.6f), new(-9.5f, 0, 6), West, Hub];
+
+    public static Vector3[] ToElephantPen => [West, new(-9.5f, 0, 6), new(-14, 0, 11), new(-14, 0, 14.5f)];
+
+    public static Vector3[] FromElephantPen => [new(-14, 0, 11), new(-9.5f, 0, 6), West, Hub];
+
     public static Vector3[] ToFoodPad => [new(9, 0, -1)];
 
     public static Vector3[] FromFoodPad => [new(9, 0, -1.5f), Hub];
