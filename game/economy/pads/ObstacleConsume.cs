@@ -143,6 +143,7 @@ public sealed class ObstacleConsume : Component
                 bag!.Get();
                 item.SceneObject.SetActive(false);
                 deposit += amount;
+                PlayEvents.PaymentStep.Invoke(Transform.Position);
                 iConsume?.OnConsume();
                 if (text.IsLive()) RunTextAnimation();
             }
