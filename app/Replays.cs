@@ -68,6 +68,9 @@ public static class Replays
             case AppCommandKind.Pause:
                 pause.Set(engine.Clock, command.Argument != 0);
                 break;
+            case AppCommandKind.Unload:
+                engine.Scenes.LoadEmpty("title");
+                break;
         }
     }
 }

@@ -10,21 +10,19 @@ namespace Paddock.App;
 /// </summary>
 internal sealed class SceneMenu
 {
-    private const int RowHeight = 40;
-    private const int PanelWidth = 520;
+
     private static readonly Raylib_cs.Color Panel = new(30, 34, 44, 235);
     private static readonly Raylib_cs.Color Row = new(52, 58, 74, 255);
     private static readonly Raylib_cs.Color RowHover = new(78, 110, 160, 255);
     private static readonly Raylib_cs.Color Text = new(236, 238, 244, 255);
     private static readonly Raylib_cs.Color ErrorText = new(255, 120, 110, 255);
 
-    private const float ErrorSize = 18f;
-    private const float ErrorLine = ErrorSize + 4f;
 
     private readonly TextFont _font;
     private readonly WindowInput _keys;
     private readonly List<string> _errorLines = new();
     private string? _wrappedError;
+    private float _wrappedWidth;
     private readonly List<string> _rowLabels = new();
     private readonly List<SceneEntry> _labelledEntries = new();
     private int _labelledPlaying = -2;
@@ -85,14 +83,26 @@ internal sealed class SceneMenu
         return -1;
     }
 
-    public void Draw(SceneManager scenes)
+    /// <summary>Draws the list when open, and the "Scenes (Tab)" button when asked.</summary>
+    public void Draw(SceneManager scenes, bool showButton)
     {
         if (Visible) DrawList(scenes);
+        if (!showButton) return;
         Rectangle button = ButtonRect();
         bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
         Raylib.DrawRectangleRounded(button, 0.3f, 6, hover ? RowHover : Panel);
-        DrawCentred("Scenes (Tab)", button, 18);
+        DrawCentred("Scenes (Tab)", button, 18 * Scale);
     }
+
+    private static float Scale => MenuScale.Of(Raylib.GetScreenHeight());
+
+    private static float RowHeight => 40f * Scale;
+
+    private static float PanelWidth => float.Min(Raylib.GetScreenWidth() - 20f, 520f * Scale);
+
+    private static float ErrorSize => 18f * Scale;
+
+    private static float ErrorLine => ErrorSize + 4f * Scale;
 
     private void DrawList(SceneManager scenes)
     {
@@ -104,24 +114,25 @@ internal sealed class SceneMenu
         LabelRows(scenes);
         Rectangle panel = PanelRect(count);
         Raylib.DrawRectangleRounded(panel, 0.05f, 8, Panel);
-        _font.Draw("Scenes", new Vector2(panel.X + 24, panel.Y + 16), 28, Text);
+        float s = Scale;
+        _font.Draw("Scenes", new Vector2(panel.X + 24 * s, panel.Y + 16 * s), 28 * s, Text);
         Vector2 mouse = Raylib.GetMousePosition();
         for (int i = 0; i < count; i++)
         {
             Rectangle row = RowRect(i, count);
             bool over = Raylib.CheckCollisionPointRec(mouse, row);
             Raylib.DrawRectangleRounded(row, 0.2f, 6, over ? RowHover : Row);
-            _font.Draw(_rowLabels[i], new Vector2(row.X + 14, row.Y + 9), 22, Text);
+            _font.Draw(_rowLabels[i], new Vector2(row.X + 14 * s, row.Y + 9 * s), 22 * s, Text);
         }
-        float y = RowRect(count - 1, count).Y + RowHeight + 20;
+        float y = count > 0 ? RowRect(count - 1, count).Y + RowHeight + 20 * s : panel.Y + 64 * s;
         if (Error == null)
         {
-            _font.Draw("Click a scene or press its number. Tab or Esc closes.", new Vector2(panel.X + 24, y), 16, Text);
+            _font.Draw("Click a scene or press its number. Tab or Esc closes.", new Vector2(panel.X + 24 * s, y), 16 * s, Text);
             return;
         }
         foreach (string line in _errorLines)
         {
-            _font.Draw(line, new Vector2(panel.X + 24, y), ErrorSize, ErrorText);
+            _font.Draw(line, new Vector2(panel.X + 24 * s, y), ErrorSize, ErrorText);
             y += ErrorLine;
         }
     }
@@ -158,11 +169,13 @@ internal sealed class SceneMenu
         return true;
     }
 
-    // Errors can be long: break them into lines that fit the panel (once per error).
+    // Errors can be long: break them into lines that fit the panel (once per error and panel width).
     private void WrapError()
     {
-        if (ReferenceEquals(_wrappedError, Error)) return;
+        float width = PanelWidth;
+        if (ReferenceEquals(_wrappedError, Error) && width == _wrappedWidth) return;
         _wrappedError = Error;
+        _wrappedWidth = width;
         _errorLines.Clear();
         if (Error == null) return;
         string line = string.Empty;
@@ -182,18 +195,24 @@ internal sealed class SceneMenu
         if (line.Length > 0) _errorLines.Add(line);
     }
 
-    private static Rectangle ButtonRect() => new(Raylib.GetScreenWidth() - 150, 10, 140, 36);
+    private static Rectangle ButtonRect()
+    {
+        float s = Scale;
+        return new(Raylib.GetScreenWidth() - 150 * s, 10 * s, 140 * s, 36 * s);
+    }
 
     private Rectangle PanelRect(int count)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        float panelHeight = 64 + count * (RowHeight + 8) + 24 + Math.Max(1, _errorLines.Count) * ErrorLine + 16;
+        float s = Scale;
+        float panelHeight = 64 * s + count * (RowHeight + 8 * s) + 24 * s + Math.Max(1, _errorLines.Count) * ErrorLine + 16 * s;
         return new Rectangle((width - PanelWidth) / 2f, float.Max(10f, (height - panelHeight) / 2f), PanelWidth, panelHeight);
     }
 
     private Rectangle RowRect(int index, int count)
     {
         Rectangle panel = PanelRect(count);
-        return new Rectangle(panel.X + 20, panel.Y + 64 + index * (RowHeight + 8), panel.Width - 40, RowHeight);
+        float s = Scale;
+        return new Rectangle(panel.X + 20 * s, panel.Y + 64 * s + index * (RowHeight + 8 * s), panel.Width - 40 * s, RowHeight);
     }
 }

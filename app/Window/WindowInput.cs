@@ -32,6 +32,9 @@ internal sealed class WindowInput
 
     public float Scroll { get; private set; }
 
+    /// <summary>The pointer is somewhere else than at the previous frame.</summary>
+    public bool PointerMoved { get; private set; }
+
     /// <summary>Reads what the latest event poll brought.</summary>
     public void Collect()
     {
@@ -58,6 +61,7 @@ internal sealed class WindowInput
         _queuedPress = _queuedRelease = false;
         _queuedScroll = 0f;
         PointerHeld = ReadPointer(out Vector2 position);
+        PointerMoved = position != PointerPosition;
         PointerPosition = position;
     }
 

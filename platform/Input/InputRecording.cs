@@ -237,4 +237,6 @@ public enum AppCommandKind : byte
     LoadScene,
     /// <summary>Pause (argument 1) or go on (argument 0): the time scale is held at 0 while paused.</summary>
     Pause,
+    /// <summary>Leave the scene for the app's title screen: an empty scene.</summary>
+    Unload,
 }

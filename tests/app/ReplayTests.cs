@@ -140,7 +140,14 @@ public sealed class ReplayTests : IDisposable
         var output = new StringWriter();
         int code = HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", Path.Combine(folder, "sandbox-walk.pdkrec"), "--report"]), output, logToConsole: false);
         Assert.Equal(0, code);
-        Assert.Equal(expected, output.ToString().Trim());
+        string actual = output.ToString().Trim();
+        Assert.True(expected == actual, $"""
+            The stored sandbox replay now ends in
+              {actual}
+            instead of
+              {expected}
+            If the change to the sandbox or the engine is meant, store the new line as tests/fixtures/replays/README.md says.
+            """);
     }
 
     private static byte[] Recorded(string scene, int frames)

@@ -47,6 +47,30 @@ public sealed class EventTests
         Assert.Equal([5], stays.Seen);
     }
 
+    [Theory]
+    [InlineData("raise")]
+    [InlineData("add")]
+    public void DeadEntriesAreDroppedSoAnEventOutlivingScenesDoesNotGrow(string then)
+    {
+        using var world = new TestWorld();
+        var e = new GameEvent<int>();
+        Listener stays = world.Create("stays").Add<Listener>();
+        e.AddListener(stays.Hear);
+        var gone = new List<Listener>();
+        for (int i = 0; i < 50; i++)
+        {
+            Listener listener = world.Create($"gone{i}").Add<Listener>();
+            e.AddListener(listener.Hear);
+            e.AddListener(v => listener.Seen.Add(v), listener);
+            gone.Add(listener);
+        }
+        foreach (Listener listener in gone) listener.SceneObject.DestroyNow();
+        Assert.Equal(101, e.ListenerCount);
+        if (then == "raise") e.Invoke(1);
+        else e.AddListener(stays.Hear);
+        Assert.Equal(then == "raise" ? 1 : 2, e.ListenerCount);
+    }
+
     [Fact]
     public void ListenerAddedWhileRaisingRunsFromTheNextRaise()
     {

@@ -5,8 +5,10 @@ namespace Paddock.Tools;
 /// <summary>
 /// The listener list shared by the multicast events. Raising calls each listener once, in the order added,
 /// and skips listeners whose component (the delegate's target, or the owner given when adding) no longer
-/// exists. The list is copied on change, so raising allocates nothing and listeners may add or remove
-/// listeners while it runs (changes apply from the next raise).
+/// exists; such dead entries are dropped when a listener is added and after a raise that met one, so events
+/// that outlive scenes do not keep every scene's components. The list is copied on change, so raising
+/// allocates nothing in the steady state and listeners may add or remove listeners while it runs (changes
+/// apply from the next raise).
 /// </summary>
 public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
 {
@@ -21,8 +23,9 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
     public void AddListener(TDelegate listener, EngineObject? owner)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Listener[_listeners.Length + 1];
-        _listeners.CopyTo(next, 0);
+        Listener[] live = Live(_listeners);
+        var next = new Listener[live.Length + 1];
+        live.CopyTo(next, 0);
         next[^1] = new Listener(listener, owner);
         _listeners = next;
     }
@@ -48,6 +51,26 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
     /// <summary>The listeners to call now; a raise iterates this snapshot and skips dead owners.</summary>
     protected Listener[] Snapshot => _listeners;
 
+    /// <summary>Drops the entries of destroyed owners (a raise calls it when it skipped one).</summary>
+    protected void DropDead() => _listeners = Live(_listeners);
+
+    private static Listener[] Live(Listener[] listeners)
+    {
+        int alive = 0;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            if (!listeners[i].IsDead) alive++;
+        }
+        if (alive == listeners.Length) return listeners;
+        var live = new Listener[alive];
+        int n = 0;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            if (!listeners[i].IsDead) live[n++] = listeners[i];
+        }
+        return live;
+    }
+
     protected readonly record struct Listener(TDelegate Action, EngineObject? Owner)
     {
         // A destroyed owner means the component that added the listener is gone.
@@ -61,10 +84,13 @@ public class GameEvent : GameEventBase<Action>
     public void Invoke()
     {
         Listener[] listeners = Snapshot;
+        bool dead = false;
         for (int i = 0; i < listeners.Length; i++)
         {
-            if (!listeners[i].IsDead) listeners[i].Action();
+            if (listeners[i].IsDead) dead = true;
+            else listeners[i].Action();
         }
+        if (dead) DropDead();
     }
 }
 
@@ -74,10 +100,13 @@ public class GameEvent<T> : GameEventBase<Action<T>>
     public void Invoke(T arg)
     {
         Listener[] listeners = Snapshot;
+        bool dead = false;
         for (int i = 0; i < listeners.Length; i++)
         {
-            if (!listeners[i].IsDead) listeners[i].Action(arg);
+            if (listeners[i].IsDead) dead = true;
+            else listeners[i].Action(arg);
         }
+        if (dead) DropDead();
     }
 }
 
@@ -87,10 +116,13 @@ public class GameEvent<T1, T2> : GameEventBase<Action<T1, T2>>
     public void Invoke(T1 arg1, T2 arg2)
     {
         Listener[] listeners = Snapshot;
+        bool dead = false;
         for (int i = 0; i < listeners.Length; i++)
         {
-            if (!listeners[i].IsDead) listeners[i].Action(arg1, arg2);
+            if (listeners[i].IsDead) dead = true;
+            else listeners[i].Action(arg1, arg2);
         }
+        if (dead) DropDead();
     }
 }
 
@@ -100,9 +132,12 @@ public class GameEvent<T1, T2, T3> : GameEventBase<Action<T1, T2, T3>>
     public void Invoke(T1 arg1, T2 arg2, T3 arg3)
     {
         Listener[] listeners = Snapshot;
+        bool dead = false;
         for (int i = 0; i < listeners.Length; i++)
         {
-            if (!listeners[i].IsDead) listeners[i].Action(arg1, arg2, arg3);
+            if (listeners[i].IsDead) dead = true;
+            else listeners[i].Action(arg1, arg2, arg3);
         }
+        if (dead) DropDead();
     }
 }

@@ -50,6 +50,12 @@ public sealed class ObstacleConsume : Component
         EventManager.SpendMoney.AddListener(_moneyChange, this);
     }
 
+    // The event outlives the scene: a pad of an unloaded scene must not stay on its list.
+    protected override void OnDestroyed()
+    {
+        if (_moneyChange != null) EventManager.SpendMoney.RemoveListener(_moneyChange);
+    }
+
     protected override void OnEnabled()
     {
         if (connect.IsLive() && connect.Get<IConsume>() is { } owner) iConsume = owner;
@@ -142,6 +148,8 @@ public sealed class ObstacleConsume : Component
             {
                 bag!.Get();
                 item.SceneObject.SetActive(false);
+                // Paid: a hidden bar left under the back would pile up over a long game.
+                item.SceneObject.Destroy();
                 deposit += amount;
                 iConsume?.OnConsume();
                 if (text.IsLive()) RunTextAnimation();

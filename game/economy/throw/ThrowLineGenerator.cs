@@ -29,6 +29,11 @@ public sealed class ThrowLineGenerator : Component
         EventManager.ThrowGoldTo.AddListener(_throwGold, this);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (_throwGold != null) EventManager.ThrowGoldTo.RemoveListener(_throwGold);
+    }
+
     protected override void OnFrame()
     {
         if (running) GeneratorPath();

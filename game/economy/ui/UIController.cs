@@ -17,6 +17,11 @@ public sealed class UIController : Component
         if (gameStart.IsLive()) gameStart.SetActive(true);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (_pageChange != null) EventManager.UIController.RemoveListener(_pageChange);
+    }
+
     public void UiPageChange(UiType type, bool show)
     {
         SceneObject? page = type switch

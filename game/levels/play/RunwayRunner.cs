@@ -45,6 +45,7 @@ public sealed class RunwayRunner : Component
     private bool _gameOn;
     private bool _subscribed;
     private float _endTime;
+    private bool _tapped;
 
     protected override void OnStart()
     {
@@ -60,8 +61,9 @@ public sealed class RunwayRunner : Component
         switch (State)
         {
             case RunwayRunnerState.Waiting:
-                if (!_gameOn || !Tapped()) return;
-                if (!PathsReady(out _)) return;
+                // A tap before the game has started is kept, so the run begins as soon as it does.
+                if (Tapped()) _tapped = true;
+                if (!_gameOn || !_tapped || !PathsReady(out _)) return;
                 State = RunwayRunnerState.Running;
                 if (startPage.IsLive()) startPage.SetActive(false);
                 Place(GameTime.DeltaTime);

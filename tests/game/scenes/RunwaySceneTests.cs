@@ -16,15 +16,17 @@ public sealed class RunwaySceneTests : LevelSceneTest
 
     private RunwayRunner Runner() => _world.Scene.Find("Runner")!.Get<RunwayRunner>()!;
 
-    // The game starts a second after the build; the run starts on the first tap after that.
+    // The game starts a second after the build; a tap before that starts the run as soon as it does.
     private void StartRun(RunwayRunner runner)
     {
+        _world.TickSeconds(0.5f);
         Assert.Equal(RunwayRunnerState.Waiting, runner.State);
+        Assert.True(_world.Scene.Find("Canvas/Start Page")!.ActiveSelf);
         Tap();
         Assert.Equal(RunwayRunnerState.Waiting, runner.State);
-        _world.TickSeconds(1.1f);
+        Assert.False(MapManager.instance!.Running);
+        _world.TickSeconds(0.6f);
         Assert.True(MapManager.instance!.Running);
-        Tap();
         Assert.Equal(RunwayRunnerState.Running, runner.State);
         Assert.False(_world.Scene.Find("Canvas/Start Page")!.ActiveSelf);
     }

@@ -113,7 +113,8 @@ public sealed class ZooSoakTests(ITestOutputHelper output) : ZooSceneTest
         Assert.Empty(_world.Errors);
         // Bounded: what the game makes is capped: apples (4 objects each) by the counter's 144 cells and
         // the hands' 20, visitors (9 objects each) by their spawners' 3 + 4 + 5, bars by the banks.
-        Assert.InRange(endObjects, startObjects, startObjects + (144 + 20) * 4 + 12 * 9);
+        // Paid bars are destroyed, so the banks' piles may end smaller than they began.
+        Assert.InRange(endObjects, startObjects / 2, startObjects + (144 + 20) * 4 + 12 * 9);
         Assert.InRange(endMemory, 0, memoryAtFiveMinutes + 64L * 1024 * 1024);
     }
 }

@@ -1,0 +1,91 @@
+using Paddock.Platform;
+
+namespace Paddock.App;
+
+/// <summary>The player's options, kept in the settings store so they last across runs.</summary>
+public sealed class AppOptions
+{
+    public const string MasterVolumeKey = "masterVolume";
+    public const string MusicKey = "music";
+    public const string EffectsKey = "effects";
+    public const string FullScreenKey = "fullScreen";
+    public const string ShowFrameRateKey = "showFrameRate";
+    public const string CameraOnlyPlayerKey = Paddock.Tools.CameraFollowerCenter.OnlyPlayerKey;
+
+    /// <summary>The frame caps Options steps through: 0 follows the game and the display, -1 is uncapped.</summary>
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, -1];
+
+    private readonly Settings _settings;
+
+    public AppOptions(Settings settings) => _settings = settings;
+
+    /// <summary>0 to 100 percent.</summary>
+    public int MasterVolume
+    {
+        get => Math.Clamp(_settings.Get(MasterVolumeKey, 80), 0, 100);
+        set => _settings.Set(MasterVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    public bool Music
+    {
+        get => _settings.Get(MusicKey, 1) != 0;
+        set => _settings.Set(MusicKey, value ? 1 : 0);
+    }
+
+    public bool Effects
+    {
+        get => _settings.Get(EffectsKey, 1) != 0;
+        set => _settings.Set(EffectsKey, value ? 1 : 0);
+    }
+
+    public bool FullScreen
+    {
+        get => _settings.Get(FullScreenKey, 0) != 0;
+        set => _settings.Set(FullScreenKey, value ? 1 : 0);
+    }
+
+    public bool ShowFrameRate
+    {
+        get => _settings.Get(ShowFrameRateKey, 0) != 0;
+        set => _settings.Set(ShowFrameRateKey, value ? 1 : 0);
+    }
+
+    /// <summary>The camera rig's only-the-player option, the same key the rig itself reads.</summary>
+    public bool CameraOnlyPlayer
+    {
+        get => _settings.Get(CameraOnlyPlayerKey, 0) > 0;
+        set => _settings.Set(CameraOnlyPlayerKey, value ? 1 : 0);
+    }
+
+    /// <summary>The Options frame cap (see <see cref="FrameCap"/>); an unknown stored value reads as 0.</summary>
+    public int FrameCapChoice
+    {
+        get
+        {
+            int stored = _settings.Get(FrameCap.SettingsKey, 0);
+            return Array.IndexOf(FrameCaps, stored) >= 0 ? stored : 0;
+        }
+        set => _settings.Set(FrameCap.SettingsKey, value);
+    }
+
+    /// <summary>Steps the frame cap through <see cref="FrameCaps"/>, wrapping at either end.</summary>
+    public void StepFrameCap(int by)
+    {
+        int at = Array.IndexOf(FrameCaps, FrameCapChoice);
+        FrameCapChoice = FrameCaps[((at + by) % FrameCaps.Length + FrameCaps.Length) % FrameCaps.Length];
+    }
+
+    /// <summary>Steps the master volume by tens, from 0 to 100, wrapping.</summary>
+    public void StepVolume(int by)
+    {
+        int next = MasterVolume / 10 * 10 + by * 10;
+        MasterVolume = next > 100 ? 0 : next < 0 ? 100 : next;
+    }
+
+    public static string FrameCapText(int choice) => choice switch
+    {
+        0 => "display",
+        -1 => "uncapped",
+        _ => $"{choice} fps",
+    };
+}

@@ -1,0 +1,191 @@
+using Paddock.Platform;
+using Raylib_cs;
+
+namespace Paddock.App;
+
+/// <summary>What the player asked the app for from its menus.</summary>
+internal enum MenuRequest
+{
+    None,
+    /// <summary>Play the scene of <see cref="AppMenus.RequestedScene"/>.</summary>
+    PlayScene,
+    Resume,
+    RestartScene,
+    ShowScenes,
+    QuitToTitle,
+    Quit,
+}
+
+/// <summary>
+/// The app's own screens over the game: the title screen, the levels list, the pause menu and Options.
+/// One panel shows at a time; Escape goes back from Levels and Options to where they were opened.
+/// </summary>
+internal sealed class AppMenus
+{
+    /// <summary>The game's name, on the title screen.</summary>
+    public const string GameName = "Paddock";
+
+    // The level scenes the title's "Levels" offers, in this order, when the content has them.
+    private static readonly string[] LevelScenes = ["puzzle", "runway", "arena", "islands"];
+
+    private readonly TextFont _font;
+    private readonly AppOptions _options;
+    private readonly IMenuSounds _sounds;
+    private readonly MenuPanel _title;
+    private readonly MenuPanel _levels;
+    private readonly MenuPanel _pause;
+    private readonly MenuPanel _settings;
+    private readonly List<int> _levelIndices = new();
+    private MenuPanel? _open;
+    private MenuPanel? _settingsReturn;
+    private MenuRequest _request;
+    private MenuItem _volume = null!, _music = null!, _effects = null!, _fullScreen = null!, _cap = null!, _camera = null!, _frameRate = null!;
+
+    public AppMenus(TextFont font, AppOptions options, IMenuSounds sounds)
+    {
+        _font = font;
+        _options = options;
+        _sounds = sounds;
+        _title = new MenuPanel(GameName, back: null, hint: "Arrows and Enter, or click") { BigTitle = true };
+        _levels = new MenuPanel("Levels", back: () => Open(_title));
+        _pause = new MenuPanel("Paused", back: () => _request = MenuRequest.Resume, hint: "Esc goes on");
+        _settings = new MenuPanel("Options", back: () => Open(_settingsReturn ?? _title), hint: "Left and right change a value; Esc goes back");
+        BuildPause();
+        BuildOptions();
+    }
+
+    public bool Visible => _open != null;
+
+    public bool TitleShown => _open == _title || _open == _levels || (_open == _settings && _settingsReturn == _title);
+
+    public bool PauseShown => _open != null && !TitleShown;
+
+    /// <summary>The build index to play with <see cref="MenuRequest.PlayScene"/>.</summary>
+    public int RequestedScene { get; private set; } = -1;
+
+    /// <summary>Fills the title and levels from the build list (the zoo to play, the level scenes that exist) and shows the title.</summary>
+    public void ShowTitle(SceneManager scenes)
+    {
+        _title.Clear();
+        int zoo = scenes.IndexOf(SceneCatalog.DefaultSceneName);
+        int play = zoo >= 0 ? zoo : scenes.BuildList.Count > 0 ? 0 : -1;
+        if (play >= 0) _title.Add("Play", () => Play(play));
+        _levels.Clear();
+        _levelIndices.Clear();
+        foreach (string name in LevelScenes)
+        {
+            int index = scenes.IndexOf(name);
+            if (index < 0) continue;
+            _levelIndices.Add(index);
+            _levels.Add(char.ToUpperInvariant(name[0]) + name[1..], () => Play(index));
+        }
+        _levels.Add("Back", () => Open(_title));
+        _levels.Hint = _levelIndices.Count == 0 ? "No levels in this content yet" : null;
+        _title.Add("Levels", () => Open(_levels));
+        _title.Add("Options", () => OpenOptions(_title));
+        _title.Add("Quit", () => _request = MenuRequest.Quit);
+        Open(_title);
+    }
+
+    public void ShowPause()
+    {
+        _pause.FocusFirst();
+        Open(_pause);
+    }
+
+    public void Hide() => _open = null;
+
+    /// <summary>Reads the open panel's input; returns what the player asked for this frame.</summary>
+    public MenuRequest Update(WindowInput input)
+    {
+        _request = MenuRequest.None;
+        _open?.Update(input, _sounds);
+        return _request;
+    }
+
+    public void Draw()
+    {
+        if (_open == null) return;
+        if (TitleShown) DrawTitleBackdrop();
+        _open.Draw(_font, shadeBehind: !TitleShown);
+    }
+
+    private void Play(int index)
+    {
+        RequestedScene = index;
+        _request = MenuRequest.PlayScene;
+    }
+
+    private void Open(MenuPanel panel)
+    {
+        if (panel == _settings) RefreshOptions();
+        _open = panel;
+    }
+
+    private void OpenOptions(MenuPanel from)
+    {
+        _settingsReturn = from;
+        Open(_settings);
+    }
+
+    private void BuildPause()
+    {
+        _pause.Add("Resume", () => _request = MenuRequest.Resume);
+        _pause.Add("Restart scene", () => _request = MenuRequest.RestartScene);
+        _pause.Add("Scenes", () => _request = MenuRequest.ShowScenes);
+        _pause.Add("Options", () => OpenOptions(_pause));
+        _pause.Add("Quit to title", () => _request = MenuRequest.QuitToTitle);
+        _pause.Add("Quit", () => _request = MenuRequest.Quit);
+    }
+
+    private void BuildOptions()
+    {
+        _volume = _settings.Add(string.Empty, () => Change(() => _options.StepVolume(1)), by => Change(() => _options.StepVolume(by)));
+        _music = _settings.Add(string.Empty, () => Change(() => _options.Music = !_options.Music), _ => Change(() => _options.Music = !_options.Music));
+        _effects = _settings.Add(string.Empty, () => Change(() => _options.Effects = !_options.Effects), _ => Change(() => _options.Effects = !_options.Effects));
+        _fullScreen = _settings.Add(string.Empty, () => Change(() => _options.FullScreen = !_options.FullScreen), _ => Change(() => _options.FullScreen = !_options.FullScreen));
+        _cap = _settings.Add(string.Empty, () => Change(() => _options.StepFrameCap(1)), by => Change(() => _options.StepFrameCap(by)));
+        _camera = _settings.Add(string.Empty, () => Change(() => _options.CameraOnlyPlayer = !_options.CameraOnlyPlayer), _ => Change(() => _options.CameraOnlyPlayer = !_options.CameraOnlyPlayer));
+        _frameRate = _settings.Add(string.Empty, () => Change(() => _options.ShowFrameRate = !_options.ShowFrameRate), _ => Change(() => _options.ShowFrameRate = !_options.ShowFrameRate));
+        _settings.Add("Back", () => Open(_settingsReturn ?? _title));
+    }
+
+    /// <summary>Raised after the player changed an option, for the app to apply it (full screen, the camera rig, the mixer).</summary>
+    public event Action? OptionsChanged;
+
+    private void Change(Action change)
+    {
+        change();
+        RefreshOptions();
+        OptionsChanged?.Invoke();
+    }
+
+    private void RefreshOptions()
+    {
+        _volume.Label = $"Master volume: {_options.MasterVolume}%";
+        _music.Label = $"Music: {OnOff(_options.Music)}";
+        _effects.Label = $"Effects: {OnOff(_options.Effects)}";
+        _fullScreen.Label = $"Full screen: {OnOff(_options.FullScreen)}";
+        _cap.Label = $"Frame cap: {AppOptions.FrameCapText(_options.FrameCapChoice)}";
+        _camera.Label = $"Camera follows only the player: {OnOff(_options.CameraOnlyPlayer)}";
+        _frameRate.Label = $"Show frame rate: {OnOff(_options.ShowFrameRate)}";
+    }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
+
+    // A field of the zoo's green under its sky, with a few pens, so the title is not a blank window.
+    private static void DrawTitleBackdrop()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangleGradientV(0, 0, width, height / 2, new Raylib_cs.Color(120, 176, 226, 255), new Raylib_cs.Color(178, 214, 240, 255));
+        Raylib.DrawRectangleGradientV(0, height / 2, width, height - height / 2, new Raylib_cs.Color(150, 214, 120, 255), new Raylib_cs.Color(96, 170, 84, 255));
+        float s = MenuScale.Of(height);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = width * (0.1f + 0.2f * i);
+            float y = height * 0.78f + (i % 2) * 30f * s;
+            Raylib.DrawRectangleRounded(new Rectangle(x - 50f * s, y - 20f * s, 100f * s, 40f * s), 0.3f, 6, new Raylib_cs.Color(226, 190, 120, 255));
+            Raylib.DrawCircleV(new System.Numerics.Vector2(x, y - 30f * s), 14f * s, new Raylib_cs.Color(250, 214, 60, 255));
+        }
+    }
+}

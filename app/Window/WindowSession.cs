@@ -1,0 +1,285 @@
+using System.Numerics;
+using Paddock.Game;
+using Paddock.Platform;
+using Paddock.Tools;
+using Raylib_cs;
+
+namespace Paddock.App;
+
+/// <summary>
+/// One run of the window: the engine, its renderer, the app's menus and keys, recording or replaying,
+/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F5 reload, F11 full
+/// screen, F12 screenshot.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly CommandLine _options;
+    private readonly WindowInput _keys = new();
+    private readonly FramePacer _pacer = new();
+    private readonly RaylibInput _input;
+    private readonly InputReplay? _replay;
+    private readonly int _seed;
+    private readonly Engine _engine;
+    private readonly RunReport _report;
+    private readonly SceneRenderer _renderer;
+    private readonly SceneMenu _sceneMenu;
+    private readonly AppMenus _menus;
+    private readonly AppOptions _appOptions;
+    private readonly NoticeOverlay _notice;
+    private readonly FrameRateReadout _frameRate;
+    private readonly PauseState _pause = new();
+    private InputRecorder? _recorder;
+    private bool _sceneRunning;
+    private bool _quit;
+    private bool _renderFailed;
+
+    public WindowSession(CommandLine options, InputRecording? recording, string scratch)
+    {
+        _options = options;
+        _input = new RaylibInput(_keys);
+        _replay = recording == null ? null : new InputReplay(recording);
+        _seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
+        string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
+        _engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = _seed, Input = _replay != null ? _replay : _input });
+        _report = new RunReport(_engine);
+        _engine.Clipboard = new SystemClipboard();
+        SceneCatalog.Register(_engine);
+        _renderer = new SceneRenderer(_engine);
+        _renderer.Overlays.Add(new JoystickOverlay());
+        _sceneMenu = new SceneMenu(_renderer.Font, _keys);
+        _appOptions = new AppOptions(_engine.Settings);
+        _menus = new AppMenus(_renderer.Font, _appOptions, new SilentMenuSounds());
+        _menus.OptionsChanged += ApplyOptions;
+        _notice = new NoticeOverlay(_renderer.Font);
+        _frameRate = new FrameRateReadout(_renderer.Font);
+        _engine.Render = Render;
+    }
+
+    public int Run()
+    {
+        ApplyOptions();
+        Start();
+        int frame = 0;
+        int exitCode = 0;
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            double elapsed = _pacer.BeginFrame();
+            _keys.BeginFrame();
+            HandleAppKeys();
+            if (_replay == null) HandleMenus();
+            if (_quit) break;
+            bool paused = _sceneRunning && (_menus.PauseShown || _sceneMenu.Visible);
+            if (paused != _pause.Paused)
+            {
+                _pause.Set(_engine.Clock, paused);
+                _recorder?.Command(new AppCommand(AppCommandKind.Pause, paused ? 1 : 0));
+            }
+            // With a menu open the game sees no pointer (no joystick) and no keys.
+            _input.Suppressed = _menus.Visible || _sceneMenu.Visible || _pause.Paused;
+
+            float dt;
+            Raylib.BeginDrawing();
+            if (_replay != null)
+            {
+                if (_replay.Finished) break;
+                dt = _replay.Next.Delta;
+                Replays.Step(_engine, _replay, _pause);
+            }
+            else
+            {
+                _engine.Screen.Width = Raylib.GetScreenWidth();
+                _engine.Screen.Height = Raylib.GetScreenHeight();
+                dt = (float)Math.Clamp(elapsed, 0.0, MaxFrameTime);
+                _engine.Tick(dt);
+            }
+            _frameRate.Frame(elapsed);
+            if (_engine.Scenes.LastLoadError is { } error && _sceneRunning)
+            {
+                // A load requested by the game itself failed.
+                _sceneRunning = false;
+                _sceneMenu.Show(error);
+            }
+            if (_sceneRunning || _sceneMenu.Visible) _sceneMenu.Draw(_engine.Scenes, showButton: _sceneRunning && !_menus.Visible);
+            _menus.Draw();
+            if (_appOptions.ShowFrameRate) _frameRate.Draw();
+            _notice.Draw();
+            frame++;
+            bool last = (_options.Frames is int frames && frame >= frames) || _replay is { Finished: true };
+            if (last && _options.ScreenshotPath != null && Screenshots.Save(_options.ScreenshotPath, _engine.Log) != null) exitCode = 4;
+            EndFrame();
+            if (last) break;
+            // A replay shows at the pace it was recorded.
+            int cap = _replay != null && dt > 0f ? (int)float.Round(1f / dt)
+                : FrameCap.Choose(_options.Fps, _appOptions.FrameCapChoice, _engine.Clock.TargetFrameRate, DisplayRate());
+            _pacer.WaitForFrameEnd(cap, _keys);
+        }
+        _recorder?.End();
+        if (_options.Report) Console.Out.WriteLine(_report.ToJson());
+        return exitCode;
+    }
+
+    // A replay or a named scene starts playing at once (scripts and CI); otherwise the title screen.
+    private void Start()
+    {
+        string? scene = _replay?.Recording.Scene ?? _options.Scene;
+        if (scene != null)
+        {
+            int index = _engine.Scenes.IndexOf(scene);
+            if (index < 0) _sceneMenu.Show($"No scene named \"{scene}\".");
+            else StartScene(index);
+            if (_replay is { Recording.Frames.Count: > 0 } && _replay.Next.ScreenWidth > 0) Raylib.SetWindowSize(_replay.Next.ScreenWidth, _replay.Next.ScreenHeight);
+            return;
+        }
+        if (_engine.Scenes.BuildList.Count == 0)
+        {
+            _sceneMenu.Show(SceneCatalog.NoScenesMessage(_engine));
+            return;
+        }
+        _menus.ShowTitle(_engine.Scenes);
+    }
+
+    private void StartScene(int index)
+    {
+        if (_replay == null)
+        {
+            if (_recorder == null && _options.RecordPath != null)
+            {
+                // Started before the first scene loads, so the settings it stores are those the scene starts with.
+                _recorder = HeadlessHost.StartRecording(_options.RecordPath, _engine, _engine.Scenes.BuildList[index].Name, _seed);
+            }
+            else
+            {
+                _recorder?.Command(new AppCommand(AppCommandKind.LoadScene, index));
+            }
+        }
+        _sceneRunning = _engine.Scenes.LoadNow(index);
+        _menus.Hide();
+        if (_sceneRunning) _sceneMenu.Hide();
+        else _sceneMenu.Show(_engine.Scenes.LastLoadError);
+    }
+
+    private void HandleMenus()
+    {
+        if (_menus.Visible)
+        {
+            switch (_menus.Update(_keys))
+            {
+                case MenuRequest.PlayScene: StartScene(_menus.RequestedScene); break;
+                case MenuRequest.Resume: _menus.Hide(); break;
+                case MenuRequest.RestartScene: StartScene(_engine.Scenes.ActiveScene.BuildIndex); break;
+                case MenuRequest.ShowScenes:
+                    _menus.Hide();
+                    _sceneMenu.Show();
+                    break;
+                case MenuRequest.QuitToTitle: QuitToTitle(); break;
+                case MenuRequest.Quit: _quit = true; break;
+            }
+            return;
+        }
+        if (_sceneRunning && _keys.Pressed(KeyboardKey.F5)) ReloadFromFiles();
+        int requested = _sceneMenu.Update(_engine.Scenes, _sceneRunning);
+        if (requested >= 0)
+        {
+            StartScene(requested);
+            return;
+        }
+        if (_sceneMenu.Visible) return;
+        if (_sceneRunning && _keys.Pressed(KeyboardKey.Escape)) _menus.ShowPause();
+        else if (!_sceneRunning && _keys.Pressed(KeyboardKey.Escape)) _menus.ShowTitle(_engine.Scenes);
+    }
+
+    private void QuitToTitle()
+    {
+        _engine.Scenes.LoadEmpty("title");
+        _sceneRunning = false;
+        _recorder?.Command(new AppCommand(AppCommandKind.Unload));
+        _menus.ShowTitle(_engine.Scenes);
+    }
+
+    // F5: the layers and the current scene again from their files, so authored content can be edited while
+    // the app runs. A broken layers file keeps the scene running, with the error shown over it.
+    private void ReloadFromFiles()
+    {
+        if (SceneContent.ReloadCurrentNow(_engine, out string? error))
+        {
+            _sceneMenu.Hide();
+            _recorder?.Command(new AppCommand(AppCommandKind.LoadScene, _engine.Scenes.ActiveScene.BuildIndex));
+            return;
+        }
+        _sceneMenu.Show(error);
+        _sceneRunning = _engine.Scenes.LastLoadError == null && _engine.Scenes.ActiveScene.BuildIndex >= 0;
+    }
+
+    private void HandleAppKeys()
+    {
+        if (_keys.Pressed(KeyboardKey.F11))
+        {
+            _appOptions.FullScreen = !_appOptions.FullScreen;
+            ApplyOptions();
+        }
+        if (_keys.Pressed(KeyboardKey.F12))
+        {
+            string path = Screenshots.NextPath();
+            string? failure = Screenshots.Save(path, _engine.Log);
+            if (failure == null) _engine.Log.Info($"Screenshot saved to {path}.");
+            _notice.Show(failure ?? $"Screenshot saved to {path}", failure != null);
+        }
+    }
+
+    // Options take effect at once: full screen, and the camera rig of the running scene.
+    private void ApplyOptions()
+    {
+        if (_appOptions.FullScreen != _engine.Screen.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _engine.Screen.FullScreen = _appOptions.FullScreen;
+        }
+        CameraFollowerCenter? rig = _engine.Scenes.FindFirst<CameraFollowerCenter>();
+        if (rig.IsLive() && rig.OnlyPlayer != _appOptions.CameraOnlyPlayer) rig.OnlyPlayer = _appOptions.CameraOnlyPlayer;
+    }
+
+    private void Render()
+    {
+        try
+        {
+            _renderer.Draw(_engine);
+        }
+        catch (Exception e) when (!_renderFailed)
+        {
+            // Log the first failure only; a broken frame every 16 ms would drown the log.
+            _renderFailed = true;
+            _engine.Log.Error($"Drawing failed: {e}");
+        }
+    }
+
+    // The window library saves a screenshot of its own (screenshotNNN.png) when its poll at the end of a
+    // frame shows F12 freshly pressed; the app has its own. Polling just before leaves that poll almost
+    // nothing to find, and a file it made all the same is removed.
+    private void EndFrame()
+    {
+        Raylib.PollInputEvents();
+        _keys.Collect();
+        Raylib.EndDrawing();
+        _keys.Collect();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.RemoveLibraryScreenshot();
+    }
+
+    private static int DisplayRate() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _report.Dispose();
+        _renderer.Dispose();
+        _engine.Dispose();
+    }
+
+    private sealed class SilentMenuSounds : IMenuSounds
+    {
+        public void Move() { }
+
+        public void Click() { }
+    }
+}
