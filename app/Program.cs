@@ -14,7 +14,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        if (!options.Headless && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
+        if (!options.Headless && options.Bench != BenchModes.Warmup && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return 1;

@@ -13,6 +13,12 @@ public static class TypeRegistry
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
 
+    // Every assembly looked at once, ours or not; the loaded list is read again only after an assembly loads.
+    private static readonly HashSet<Assembly> Seen = new();
+    private static volatile bool _assembliesLoaded = true;
+
+    static TypeRegistry() => AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => _assembliesLoaded = true;
+
     /// <summary>The one type of this name, or null; several types of one simple name need the full name.</summary>
     public static Type? Find(string name) => Find(name, out _);
 
@@ -66,9 +72,11 @@ public static class TypeRegistry
             _loadedFromFolder = true;
             LoadPaddockAssembliesBesideProgram();
         }
+        if (!_assembliesLoaded) return;
+        _assembliesLoaded = false;
         foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (Scanned.Contains(assembly)) continue;
+            if (!Seen.Add(assembly) || Scanned.Contains(assembly)) continue;
             string? name = assembly.GetName().Name;
             if (name == null || !name.StartsWith("Paddock", StringComparison.Ordinal)) continue;
             Scan(assembly);
