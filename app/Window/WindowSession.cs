@@ -30,6 +30,8 @@ internal sealed class WindowSession : IDisposable
     private readonly NoticeOverlay _notice;
     private readonly FrameRateReadout _frameRate;
     private readonly PauseState _pause = new();
+    private readonly RaylibAudio _audio;
+    private readonly GameSounds _sounds;
     private InputRecorder? _recorder;
     private bool _sceneRunning;
     private bool _quit;
@@ -50,7 +52,9 @@ internal sealed class WindowSession : IDisposable
         _renderer.Overlays.Add(new JoystickOverlay());
         _sceneMenu = new SceneMenu(_renderer.Font, _keys);
         _appOptions = new AppOptions(_engine.Settings);
-        _menus = new AppMenus(_renderer.Font, _appOptions, new SilentMenuSounds());
+        _audio = new RaylibAudio(_engine.Log);
+        _sounds = new GameSounds(_engine);
+        _menus = new AppMenus(_renderer.Font, _appOptions, _sounds);
         _menus.OptionsChanged += ApplyOptions;
         _notice = new NoticeOverlay(_renderer.Font);
         _frameRate = new FrameRateReadout(_renderer.Font);
@@ -94,6 +98,7 @@ internal sealed class WindowSession : IDisposable
                 dt = (float)Math.Clamp(elapsed, 0.0, MaxFrameTime);
                 _engine.Tick(dt);
             }
+            _audio.Update(_engine.GetSystem<AudioSystem>());
             _frameRate.Frame(elapsed);
             if (_engine.Scenes.LastLoadError is { } error && _sceneRunning)
             {
@@ -228,9 +233,13 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    // Options take effect at once: full screen, and the camera rig of the running scene.
+    // Options take effect at once: the mixer, full screen, and the camera rig of the running scene.
     private void ApplyOptions()
     {
+        AudioMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
+        mixer.Master = _appOptions.MasterVolume / 100f;
+        mixer.MusicOn = _appOptions.Music;
+        mixer.EffectsOn = _appOptions.Effects;
         if (_appOptions.FullScreen != _engine.Screen.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -271,15 +280,10 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _recorder?.Dispose();
+        _sounds.Dispose();
+        _audio.Dispose();
         _report.Dispose();
         _renderer.Dispose();
         _engine.Dispose();
-    }
-
-    private sealed class SilentMenuSounds : IMenuSounds
-    {
-        public void Move() { }
-
-        public void Click() { }
     }
 }
