@@ -8,8 +8,8 @@ namespace Paddock.App;
 
 /// <summary>
 /// One run of the window: the engine, its renderer, the app's menus and keys, recording or replaying,
-/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F5 reload, F11 full
-/// screen, F12 screenshot.
+/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F3 the debug overlay
+/// (F6 to F9 its wireframes), F5 reload, F11 full screen, F12 screenshot.
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
@@ -29,6 +29,8 @@ internal sealed class WindowSession : IDisposable
     private readonly AppOptions _appOptions;
     private readonly NoticeOverlay _notice;
     private readonly FrameRateReadout _frameRate;
+    private readonly DebugOverlay _debug;
+    private long _allocatedBefore;
     private readonly PauseState _pause = new();
     private readonly RaylibAudio _audio;
     private readonly GameSounds _sounds;
@@ -50,6 +52,8 @@ internal sealed class WindowSession : IDisposable
         SceneCatalog.Register(_engine);
         _renderer = new SceneRenderer(_engine);
         _renderer.Overlays.Add(new JoystickOverlay());
+        _debug = new DebugOverlay(_renderer.Font, _renderer.World);
+        _renderer.Overlays.Add(_debug);
         _sceneMenu = new SceneMenu(_renderer.Font, _keys);
         _appOptions = new AppOptions(_engine.Settings);
         _audio = new RaylibAudio(_engine.Log);
@@ -70,6 +74,9 @@ internal sealed class WindowSession : IDisposable
         while (!_quit && !Raylib.WindowShouldClose())
         {
             double elapsed = _pacer.BeginFrame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            _debug.Frame(elapsed, allocated - _allocatedBefore);
+            _allocatedBefore = allocated;
             _keys.BeginFrame();
             HandleAppKeys();
             if (_replay == null) HandleMenus();
@@ -219,6 +226,7 @@ internal sealed class WindowSession : IDisposable
 
     private void HandleAppKeys()
     {
+        _debug.HandleKeys(_keys);
         if (_keys.Pressed(KeyboardKey.F11))
         {
             _appOptions.FullScreen = !_appOptions.FullScreen;
