@@ -152,7 +152,8 @@ public sealed class Settings
             File.Move(temporary, target, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write beyond the file size the system allows comes as an argument out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             return e.Message;
         }
