@@ -27,6 +27,7 @@ public sealed class ContentLibrary : IEngineSystem
         RegisterKind(new MaterialAssetKind());
         RegisterKind(new TextureAssetKind());
         RegisterKind(new SpriteAssetKind());
+        RegisterKind(new SoundAssetKind());
     }
 
     /// <summary>The library of the current engine.</summary>
