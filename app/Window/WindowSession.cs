@@ -293,5 +293,6 @@ internal sealed class WindowSession : IDisposable
         _report.Dispose();
         _renderer.Dispose();
         _engine.Dispose();
+        _keys.Dispose();
     }
 }
