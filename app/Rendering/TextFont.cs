@@ -48,21 +48,21 @@ internal sealed class TextFont : IDisposable
     /// <summary>Gap between letters, in pixels per pixel of size.</summary>
     public float Spacing(float size) => _owned ? 0f : size / 10f;
 
-    public unsafe Vector2 Measure(string text, float size)
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         byte[] bytes = Utf8(text);
         fixed (byte* p = bytes) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
     }
 
     /// <summary>Draws text with its top-left corner at <paramref name="topLeft"/> (raylib's y-down pixels).</summary>
-    public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         byte[] bytes = Utf8(text);
         fixed (byte* p = bytes) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
     // The text as zero-terminated UTF-8, valid until the next call.
-    private byte[] Utf8(string text)
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];

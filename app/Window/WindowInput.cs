@@ -9,7 +9,7 @@ namespace Paddock.App;
 /// pointer presses and releases are queued here, so a tap or click shorter than a frame is never lost.
 /// Call <see cref="Collect"/> after every poll and <see cref="BeginFrame"/> once at the start of a frame.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     // Above the largest KeyboardKey value.
     private const int KeySlots = 400;
@@ -18,6 +18,7 @@ internal sealed class WindowInput
     private readonly bool[] _frameKeys = new bool[KeySlots];
     private bool _queuedPress, _queuedRelease, _wasHeld;
     private float _queuedScroll;
+    private readonly RawButtonEvents? _raw = RawButtonEvents.Open();
 
     /// <summary>The pointer went down since the previous frame (maybe up again already).</summary>
     public bool PointerPressed { get; private set; }
@@ -43,10 +44,18 @@ internal sealed class WindowInput
         {
             if ((uint)key < KeySlots) _queuedKeys[key] = true;
         }
-        bool held = ReadPointer(out _);
+        bool held = ReadPointer(out System.Numerics.Vector2 position);
         if (held && !_wasHeld) _queuedPress = true;
         if (!held && _wasHeld) _queuedRelease = true;
         _wasHeld = held;
+        if (_raw != null)
+        {
+            // The display's raw button events count only over the window while it has the focus.
+            _raw.Read(out bool pressed, out bool released);
+            bool ours = Raylib.IsWindowFocused() && position.X >= 0 && position.Y >= 0 && position.X < Raylib.GetScreenWidth() && position.Y < Raylib.GetScreenHeight();
+            if (ours && pressed) _queuedPress = true;
+            if (ours && released && (pressed || _queuedPress || _wasHeld || PointerHeld)) _queuedRelease = true;
+        }
         _queuedScroll += Raylib.GetMouseWheelMove();
     }
 
@@ -87,4 +96,6 @@ internal sealed class WindowInput
         position = Raylib.GetMousePosition();
         return Raylib.IsMouseButtonDown(MouseButton.Left);
     }
+
+    public void Dispose() => _raw?.Dispose();
 }

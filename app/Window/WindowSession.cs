@@ -8,8 +8,8 @@ namespace Paddock.App;
 
 /// <summary>
 /// One run of the window: the engine, its renderer, the app's menus and keys, recording or replaying,
-/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F5 reload, F11 full
-/// screen, F12 screenshot.
+/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F3 the debug overlay
+/// (F6 to F9 its wireframes), F5 reload, F11 full screen, F12 screenshot.
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
@@ -29,7 +29,11 @@ internal sealed class WindowSession : IDisposable
     private readonly AppOptions _appOptions;
     private readonly NoticeOverlay _notice;
     private readonly FrameRateReadout _frameRate;
+    private readonly DebugOverlay _debug;
+    private long _allocatedBefore;
     private readonly PauseState _pause = new();
+    private readonly RaylibAudio _audio;
+    private readonly GameSounds _sounds;
     private InputRecorder? _recorder;
     private bool _sceneRunning;
     private bool _quit;
@@ -48,9 +52,13 @@ internal sealed class WindowSession : IDisposable
         SceneCatalog.Register(_engine);
         _renderer = new SceneRenderer(_engine);
         _renderer.Overlays.Add(new JoystickOverlay());
+        _debug = new DebugOverlay(_renderer.Font, _renderer.World);
+        _renderer.Overlays.Add(_debug);
         _sceneMenu = new SceneMenu(_renderer.Font, _keys);
         _appOptions = new AppOptions(_engine.Settings);
-        _menus = new AppMenus(_renderer.Font, _appOptions, new SilentMenuSounds());
+        _audio = new RaylibAudio(_engine.Log);
+        _sounds = new GameSounds(_engine);
+        _menus = new AppMenus(_renderer.Font, _appOptions, _sounds);
         _menus.OptionsChanged += ApplyOptions;
         _notice = new NoticeOverlay(_renderer.Font);
         _frameRate = new FrameRateReadout(_renderer.Font);
@@ -66,6 +74,9 @@ internal sealed class WindowSession : IDisposable
         while (!_quit && !Raylib.WindowShouldClose())
         {
             double elapsed = _pacer.BeginFrame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            _debug.Frame(elapsed, allocated - _allocatedBefore);
+            _allocatedBefore = allocated;
             _keys.BeginFrame();
             HandleAppKeys();
             if (_replay == null) HandleMenus();
@@ -94,6 +105,7 @@ internal sealed class WindowSession : IDisposable
                 dt = (float)Math.Clamp(elapsed, 0.0, MaxFrameTime);
                 _engine.Tick(dt);
             }
+            _audio.Update(_engine.GetSystem<AudioSystem>());
             _frameRate.Frame(elapsed);
             if (_engine.Scenes.LastLoadError is { } error && _sceneRunning)
             {
@@ -214,6 +226,7 @@ internal sealed class WindowSession : IDisposable
 
     private void HandleAppKeys()
     {
+        _debug.HandleKeys(_keys);
         if (_keys.Pressed(KeyboardKey.F11))
         {
             _appOptions.FullScreen = !_appOptions.FullScreen;
@@ -228,9 +241,13 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    // Options take effect at once: full screen, and the camera rig of the running scene.
+    // Options take effect at once: the mixer, full screen, and the camera rig of the running scene.
     private void ApplyOptions()
     {
+        AudioMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
+        mixer.Master = _appOptions.MasterVolume / 100f;
+        mixer.MusicOn = _appOptions.Music;
+        mixer.EffectsOn = _appOptions.Effects;
         if (_appOptions.FullScreen != _engine.Screen.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -271,15 +288,11 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _recorder?.Dispose();
+        _sounds.Dispose();
+        _audio.Dispose();
         _report.Dispose();
         _renderer.Dispose();
         _engine.Dispose();
-    }
-
-    private sealed class SilentMenuSounds : IMenuSounds
-    {
-        public void Move() { }
-
-        public void Click() { }
+        _keys.Dispose();
     }
 }

@@ -56,6 +56,9 @@ public sealed class GraphStateMachine : GraphComponent
         for (int i = 0; i < state.Outgoing.Count && _current == state; i++) state.Outgoing[i].Graph?.RaiseCustomEvent(name, args);
     }
 
+    /// <summary>How many switches one switch may lead to before the machine stops where it is.</summary>
+    public const int MaxSwitchesAtOnce = 1_000;
+
     /// <summary>Leaves the current state (exit) and enters <paramref name="state"/> (enter); a switch asked for during a switch follows it.</summary>
     public void SwitchTo(string state)
     {
@@ -70,8 +73,15 @@ public sealed class GraphStateMachine : GraphComponent
         _switching = true;
         try
         {
-            while (_pending != null)
+            for (int switches = 0; _pending != null; switches++)
             {
+                // States that switch to each other on entering would loop for ever.
+                if (switches == MaxSwitchesAtOnce)
+                {
+                    Engine.Current.Log.Error($"Graph state machine \"{machine?.Name}\" on \"{Name}\" switched state {MaxSwitchesAtOnce} times at once (states that switch to each other when entered?); it stays in \"{_current?.Name}\".");
+                    _pending = null;
+                    break;
+                }
                 State next = FindState(_pending)!;
                 _pending = null;
                 if (_current != null) Exit(_current);

@@ -12,14 +12,14 @@ public static class MatrixMath
     /// <summary>Scale, then rotation, then translation: the placement matrix of a transform.</summary>
     public static Matrix4x4 Placement(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        Rows(rotation, out Vector3 r1, out Vector3 r2, out Vector3 r3);
-        r1 *= scale.X;
-        r2 *= scale.Y;
-        r3 *= scale.Z;
+        float xx = rotation.X * rotation.X, yy = rotation.Y * rotation.Y, zz = rotation.Z * rotation.Z;
+        float xy = rotation.X * rotation.Y, wz = rotation.Z * rotation.W, xz = rotation.Z * rotation.X;
+        float wy = rotation.Y * rotation.W, yz = rotation.Y * rotation.Z, wx = rotation.X * rotation.W;
+        float sx = scale.X, sy = scale.Y, sz = scale.Z;
         return new Matrix4x4(
-            r1.X, r1.Y, r1.Z, 0f,
-            r2.X, r2.Y, r2.Z, 0f,
-            r3.X, r3.Y, r3.Z, 0f,
+            (1f - 2f * (yy + zz)) * sx, 2f * (xy + wz) * sx, 2f * (xz - wy) * sx, 0f,
+            2f * (xy - wz) * sy, (1f - 2f * (zz + xx)) * sy, 2f * (yz + wx) * sy, 0f,
+            2f * (xz + wy) * sz, 2f * (yz - wx) * sz, (1f - 2f * (yy + xx)) * sz, 0f,
             position.X, position.Y, position.Z, 1f);
     }
 

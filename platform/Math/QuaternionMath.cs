@@ -105,7 +105,9 @@ public static class QuaternionMath
         else
         {
             float angle = ScalarMath.Acos(cos);
-            float inverseSin = 1f / ScalarMath.Sin(angle);
+            // sin of the angle from its cosine; in double, 1 - cos loses nothing.
+            double c = cos;
+            float inverseSin = (float)(1.0 / double.Sqrt((1.0 - c) * (1.0 + c)));
             wa = ScalarMath.Sin((1f - t) * angle) * inverseSin;
             float sb = ScalarMath.Sin(t * angle) * inverseSin;
             wb = flip ? -sb : sb;

@@ -21,15 +21,15 @@ public static class ScalarMath
     public static float Sin(float x)
     {
         long quadrant = Reduce(x, out double r);
-        double s = SinKernel(r), c = CosKernel(r);
-        return (float)((quadrant & 3) switch { 0 => s, 1 => c, 2 => -s, _ => -c });
+        double v = (quadrant & 1) == 0 ? SinKernel(r) : CosKernel(r);
+        return (float)((quadrant & 2) == 0 ? v : -v);
     }
 
     public static float Cos(float x)
     {
         long quadrant = Reduce(x, out double r);
-        double s = SinKernel(r), c = CosKernel(r);
-        return (float)((quadrant & 3) switch { 0 => c, 1 => -s, 2 => -c, _ => s });
+        double v = (quadrant & 1) == 0 ? CosKernel(r) : SinKernel(r);
+        return (float)(((quadrant + 1) & 2) == 0 ? v : -v);
     }
 
     public static float Tan(float x)
@@ -65,6 +65,13 @@ public static class ScalarMath
     public static float Pow(float x, float y)
     {
         if (y == 0f || x == 1f) return 1f;
+        if (y == float.Round(y) && float.Abs(y) <= 8f)
+        {
+            // Small whole powers (the easing curves' squares and cubes) by repeated products.
+            double product = 1.0, d = x;
+            for (int i = (int)float.Abs(y); i > 0; i--) product *= d;
+            return (float)(y > 0f ? product : 1.0 / product);
+        }
         if (float.IsNaN(x) || float.IsNaN(y)) return float.NaN;
         double sign = 1.0;
         if (x < 0f)
@@ -88,6 +95,7 @@ public static class ScalarMath
     }
 
     /// <summary>x = quadrant * pi/2 + r with |r| at most about pi/4.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static long Reduce(float x, out double r)
     {
         double d = x;
@@ -103,32 +111,32 @@ public static class ScalarMath
         return (long)k;
     }
 
+    // Taylor series to r^11 on |r| <= pi/4 (the remainder is below 1e-11 of the result), with the
+    // terms paired so that the products do not wait on one another.
     private static double SinKernel(double r)
     {
         double z = r * r;
-        double p = -7.6471637318198164759e-13;
-        p = p * z + 1.6059043836821614599e-10;
-        p = p * z - 2.5052108385441718775e-8;
-        p = p * z + 2.7557319223985890653e-6;
-        p = p * z - 1.9841269841269841270e-4;
-        p = p * z + 8.3333333333333333333e-3;
-        p = p * z - 1.6666666666666666667e-1;
+        double z2 = z * z;
+        double low = -1.6666666666666666667e-1 + z * 8.3333333333333333333e-3;
+        double mid = -1.9841269841269841270e-4 + z * 2.7557319223985890653e-6;
+        double p = low + z2 * (mid + z2 * -2.5052108385441718775e-8);
         return r + r * z * p;
     }
 
+    // Taylor series to r^12 on |r| <= pi/4.
     private static double CosKernel(double r)
     {
         double z = r * r;
-        double p = 4.7794773323873852974e-14;
-        p = p * z - 1.1470745597729724714e-11;
-        p = p * z + 2.0876756987868098979e-9;
-        p = p * z - 2.7557319223985890653e-7;
-        p = p * z + 2.4801587301587301587e-5;
-        p = p * z - 1.3888888888888888889e-3;
-        p = p * z + 4.1666666666666666667e-2;
-        p = p * z - 0.5;
+        double z2 = z * z;
+        double low = -0.5 + z * 4.1666666666666666667e-2;
+        double mid = -1.3888888888888888889e-3 + z * 2.4801587301587301587e-5;
+        double high = -2.7557319223985890653e-7 + z * 2.0876756987868098979e-9;
+        double p = low + z2 * (mid + z2 * high);
         return 1.0 + z * p;
     }
+
+    // atan(k / 8) for k = 0 .. 8, from the slow series at start-up (plain double steps, so the same everywhere).
+    private static readonly double[] AtanEighths = BuildAtanEighths();
 
     private static double AtanOf(double x)
     {
@@ -137,7 +145,30 @@ public static class ScalarMath
         double a = negative ? -x : x;
         bool inverted = a > 1.0;
         if (inverted) a = 1.0 / a;
-        // Two half-angle steps bring a below tan(pi/16), where the series converges fast.
+        // atan a = atan c + atan t with c the nearest eighth and |t| below 1/16.
+        int k = (int)(a * 8.0 + 0.5);
+        double c = k * 0.125;
+        double t = (a - c) / (1.0 + a * c);
+        double z = t * t;
+        double p = 1.0 / 9.0;
+        p = p * z - 1.0 / 7.0;
+        p = p * z + 1.0 / 5.0;
+        p = p * z - 1.0 / 3.0;
+        double result = AtanEighths[k] + (t + t * z * p);
+        if (inverted) result = HalfPi - result;
+        return negative ? -result : result;
+    }
+
+    private static double[] BuildAtanEighths()
+    {
+        var table = new double[9];
+        for (int k = 0; k <= 8; k++) table[k] = AtanSeries(k * 0.125);
+        return table;
+    }
+
+    // For 0 <= a <= 1: two half-angle steps bring a below tan(pi/16), where the series converges fast.
+    private static double AtanSeries(double a)
+    {
         a /= 1.0 + double.Sqrt(1.0 + a * a);
         a /= 1.0 + double.Sqrt(1.0 + a * a);
         double z = a * a;
@@ -152,9 +183,7 @@ public static class ScalarMath
         p = p * z + 1.0 / 7.0;
         p = p * z - 1.0 / 5.0;
         p = p * z + 1.0 / 3.0;
-        double result = 4.0 * (a - a * z * p);
-        if (inverted) result = HalfPi - result;
-        return negative ? -result : result;
+        return 4.0 * (a - a * z * p);
     }
 
     private static double Atan2Of(double y, double x)
@@ -182,10 +211,7 @@ public static class ScalarMath
         if (x < -745.0) return 0.0;
         double k = double.Round(x / Ln2);
         double r = x - k * Ln2High - k * Ln2Low;
-        double p = 1.0 / 87178291200.0;
-        p = p * r + 1.0 / 6227020800.0;
-        p = p * r + 1.0 / 479001600.0;
-        p = p * r + 1.0 / 39916800.0;
+        double p = 1.0 / 39916800.0;
         p = p * r + 1.0 / 3628800.0;
         p = p * r + 1.0 / 362880.0;
         p = p * r + 1.0 / 40320.0;
@@ -222,12 +248,7 @@ public static class ScalarMath
         // log m = 2 atanh(s) with s = (m - 1) / (m + 1), |s| below 0.172.
         double s = (m - 1.0) / (m + 1.0);
         double z = s * s;
-        double p = 1.0 / 23.0;
-        p = p * z + 1.0 / 21.0;
-        p = p * z + 1.0 / 19.0;
-        p = p * z + 1.0 / 17.0;
-        p = p * z + 1.0 / 15.0;
-        p = p * z + 1.0 / 13.0;
+        double p = 1.0 / 13.0;
         p = p * z + 1.0 / 11.0;
         p = p * z + 1.0 / 9.0;
         p = p * z + 1.0 / 7.0;

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : IDisposable
             // Sleeping bodies would miss a support that is removed under them.
             AllowDeactivation = false,
             SubstepCount = 2,
+            // The regular solver's contact order changes from process to process even single-threaded, so
+            // a replay diverged as soon as bodies touched; this mode solves in a repeatable order.
+            SolveMode = SolveMode.Deterministic,
         };
         var filter = new ContactFilter(this);
         Simulation.BroadPhaseFilter = filter;

@@ -194,13 +194,31 @@ public sealed class Transform
 
     public Vector3 InverseTransformVector(Vector3 worldVector) => MatrixMath.TransformVector(worldVector, WorldToLocal);
 
-    /// <summary>Re-parents; by default the world placement is kept and the local values adjusted.</summary>
+    /// <summary>How many levels a hierarchy may have.</summary>
+    public const int MaxDepth = 512;
+
+    // Levels from this transform down to its deepest descendant, itself included.
+    private int Height()
+    {
+        int below = 0;
+        for (int i = 0; i < _children.Count; i++) below = int.Max(below, _children[i].Height());
+        return below + 1;
+    }
+
+    /// <summary>Re-parents; by default the world placement is kept and the local values adjusted; refuses a hierarchy deeper than <see cref="MaxDepth"/>.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == _parent) return;
+        int depth = 0;
         for (Transform? p = parent; p != null; p = p._parent)
         {
             if (p == this) throw new InvalidOperationException($"Cannot make \"{SceneObject.Name}\" a child of its own descendant \"{parent!.SceneObject.Name}\".");
+            depth++;
+        }
+        // Hierarchies are walked by recursion: one without bound would overflow the stack.
+        if (parent != null && depth + Height() > MaxDepth)
+        {
+            throw new InvalidOperationException($"Cannot put \"{SceneObject.Name}\" under \"{parent.SceneObject.Name}\": the hierarchy would be more than {MaxDepth} levels deep.");
         }
 
         Vector3 worldPosition = Position;

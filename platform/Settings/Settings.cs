@@ -29,8 +29,8 @@ public sealed class Settings
 
     public string FilePath { get; }
 
-    /// <summary>How long a write waits for another process's lock before it gives up (and logs).</summary>
-    public static TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(5);
+    // How long a write waits for another process's lock before it gives up (and logs).
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
 
     /// <summary>The default location: $XDG_CONFIG_HOME/paddock/settings.json, else ~/.config/paddock/settings.json.</summary>
     public static string DefaultPath()
@@ -110,26 +110,24 @@ public sealed class Settings
             if (held == null)
             {
                 error = $"another process held its lock for more than {LockWait.TotalSeconds:0} s";
+                change(_values);
             }
             else
             {
                 // What other processes wrote since this one read is the base; a file that cannot be read gives way to this process's own keys.
                 Dictionary<string, int> values = TryRead(out Dictionary<string, int>? onDisk, out _, warnSkipped: false) ? onDisk : new Dictionary<string, int>(_values, StringComparer.Ordinal);
                 change(values);
-                error = Write(target, values);
                 _values = values;
+                error = Write(target, values);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-        }
-        if (error != null)
-        {
             change(_values);
-            // One line per kind of failure, not one per change while the disk stays full.
-            if (error != _lastWriteError) _log?.Error($"Settings file \"{FilePath}\" could not be written: {error}");
         }
+        // One line per kind of failure, not one per change while the disk stays full.
+        if (error != null && error != _lastWriteError) _log?.Error($"Settings file \"{FilePath}\" could not be written: {error}");
         _lastWriteError = error;
     }
 
@@ -154,7 +152,8 @@ public sealed class Settings
             File.Move(temporary, target, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write beyond the file size the system allows comes as an argument out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             return e.Message;
         }

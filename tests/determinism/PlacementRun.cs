@@ -12,7 +12,8 @@ public static class PlacementRun
 {
     public const float Dt = 1f / 60f;
 
-    public static readonly string[] Scenes = ["zoo", "sandbox"];
+    /// <summary>The two scenes from content, and a pile of dynamic bodies built here (the only runs that step the physics solver).</summary>
+    public static readonly string[] Scenes = ["zoo", "sandbox", "pile"];
 
     private static readonly Vector2 ScreenCentre = new(640, 360);
 
@@ -23,6 +24,7 @@ public static class PlacementRun
         using var world = new TestWorld();
         try
         {
+            if (sceneName == "pile") return PlayPile(world);
             SceneContent.RegisterAll(world.Engine);
             if (!world.Engine.Scenes.LoadNow(world.Engine.Scenes.IndexOf(sceneName))) throw new InvalidOperationException(world.Engine.Scenes.LastLoadError);
             var run = new Player(world);
@@ -70,6 +72,39 @@ public static class PlacementRun
         }
         run.Keys(20, Key.C);
         run.Idle(40);
+    }
+
+    // Boxes and balls dropped, turned, onto a tilted board and each other: contacts, friction, stacking.
+    private static Result PlayPile(TestWorld world)
+    {
+        SceneObject floor = world.Create("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.Add<BoxCollider>().size = new Vector3(30f, 1f, 30f);
+        SceneObject board = world.Create("Board");
+        board.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Angles.FromEuler(0f, 20f, 17f));
+        board.Add<BoxCollider>().size = new Vector3(6f, 0.3f, 4f);
+        var bodies = new List<Transform>();
+        for (int i = 0; i < 24; i++)
+        {
+            SceneObject body = world.Create($"Body {i}");
+            body.Transform.SetPositionAndRotation(
+                new Vector3((i % 4) * 0.9f - 1.4f, 3f + i * 0.7f, (i / 4 % 3) * 0.8f - 0.8f),
+                Angles.FromEuler(i * 37f, i * 53f, i * 11f));
+            if (i % 3 == 2) body.Add<SphereCollider>().radius = 0.35f;
+            else body.Add<BoxCollider>().size = new Vector3(0.8f, 0.4f + (i % 5) * 0.1f, 0.6f);
+            body.Add<RigidBody>().mass = 1f + (i % 4) * 0.5f;
+            bodies.Add(body.Transform);
+        }
+        var digests = new List<ulong>();
+        var starts = bodies.ConvertAll(b => b.Position);
+        for (int frame = 0; frame < 300; frame++)
+        {
+            world.Tick(1, Dt);
+            digests.Add(Digest(world.Engine));
+        }
+        float moved = 0f;
+        for (int i = 0; i < bodies.Count; i++) moved += Vector3.Distance(starts[i], bodies[i].Position);
+        return new Result(digests, moved);
     }
 
     /// <summary>Drives the input and records a digest after every frame.</summary>

@@ -54,7 +54,7 @@ public sealed class ProcessSettingsTests
         Dictionary<string, List<string>> reference = Frames(outputs[0]);
         foreach (string scene in PlacementRun.Scenes)
         {
-            Assert.True(reference[scene].Count > 300, $"{scene}: {reference[scene].Count} frames");
+            Assert.True(reference[scene].Count >= 300, $"{scene}: {reference[scene].Count} frames");
             string moved = outputs[0].Split('\n').Single(l => l.StartsWith($"{scene} moved ", StringComparison.Ordinal));
             Assert.True(float.Parse(moved.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) > 10f, moved);
             Assert.True(reference[scene].Distinct().Count() > reference[scene].Count / 2, $"{scene}: the placements barely change");

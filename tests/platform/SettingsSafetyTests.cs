@@ -107,6 +107,26 @@ public sealed class SettingsSafetyTests : IDisposable
         else Assert.True(Directory.Exists(path));
     }
 
+    [Fact]
+    public void AFullDiskKeepsTheOldFileRemovesTheTemporaryFileAndLogsOnce()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = PathOf("settings.json");
+        File.WriteAllText(path, """{ "old": 1 }""");
+
+        // Each key makes the file longer, until it no longer fits in one kilobyte.
+        using Process writer = SettingsWriterProcess.Start(1, "keys", path, "k", "200");
+        string errors = writer.StandardError.ReadToEnd();
+        writer.WaitForExit();
+
+        Assert.Equal(0, writer.ExitCode);
+        Assert.Single(errors.Split('\n'), line => line.Contains("could not be written"));
+        var kept = new Settings(path, null);
+        Assert.Equal(1, kept.Get("old"));
+        Assert.InRange(kept.Keys.Count, 10, 199);
+        Assert.Empty(Leftovers());
+    }
+
     // A complete state of two churning writers: both pairs, each "m" set to the "n" before it or to the same.
     private static (int A, int B) ReadChurned(string path)
     {

@@ -12,7 +12,9 @@ public static class SettingsWriterProcess
 {
     public static int Run(string[] args)
     {
-        var settings = new Settings(args[1], new Logger());
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink());
+        var settings = new Settings(args[1], log);
         switch (args[0])
         {
             case "churn":
@@ -38,10 +40,25 @@ public static class SettingsWriterProcess
     }
 
     /// <summary>Starts this assembly as a writer with these arguments.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>
+    /// Starts a writer whose files may not grow past <paramref name="fileKilobytes"/> (a disk that is full for it):
+    /// writes beyond fail instead of ending the process.
+    /// </summary>
+    public static Process Start(int? fileKilobytes, params string[] args)
     {
         string assembly = typeof(SettingsWriterProcess).Assembly.Location;
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(fileKilobytes == null ? "dotnet" : "bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (fileKilobytes != null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"trap '' XFSZ; ulimit -f {fileKilobytes}; exec \"$@\"");
+            info.ArgumentList.Add("bash");
+            info.ArgumentList.Add("dotnet");
+            // The runtime's double-mapped code pages are files too.
+            info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(assembly);
         foreach (string a in args) info.ArgumentList.Add(a);

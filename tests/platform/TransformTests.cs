@@ -82,4 +82,28 @@ public sealed class TransformTests
         SceneObject b = world.Create("b", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void AHierarchyDeeperThanTheBoundIsRefusedWhicheverSideGrows()
+    {
+        using var world = new TestWorld();
+        var chain = new List<Transform> { world.Create("L0").Transform };
+        for (int i = 1; i < Transform.MaxDepth; i++)
+        {
+            Transform next = world.Create($"L{i}").Transform;
+            next.SetParent(chain[^1]);
+            chain.Add(next);
+        }
+        Transform leaf = world.Create("Leaf").Transform;
+        var e = Assert.Throws<InvalidOperationException>(() => leaf.SetParent(chain[^1]));
+        Assert.Contains("more than 512 levels deep", e.Message);
+        Assert.Null(leaf.Parent);
+
+        // A tall subtree under a shallow parent counts its own levels too.
+        Transform top = world.Create("Top").Transform;
+        e = Assert.Throws<InvalidOperationException>(() => chain[0].SetParent(top));
+        Assert.Contains("\"L0\" under \"Top\"", e.Message);
+        chain[1].SetParent(top);
+        Assert.Equal(top, chain[1].Parent);
+    }
 }

@@ -124,6 +124,15 @@ public sealed class QueueStuffTests
     }
 
     [Theory]
+    [InlineData(1000, 1000, 1000)]
+    [InlineData(int.MaxValue, 2, 1)]
+    public void AGridTooLargeForMemoryIsRejected(int rows, int columns, int levels)
+    {
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => new QueueStuff(rows, columns, levels));
+        Assert.Contains("at most 1000000 cells", error.Message);
+    }
+
+    [Theory]
     [InlineData(-1, -1, -1)]
     [InlineData(2, 0, 0)]
     [InlineData(0, 0, 3)]

@@ -57,6 +57,9 @@ public class PuzzleManager : Singleton<PuzzleManager>
     }
 
     /// <summary>Called by graphs or derived managers when play begins.</summary>
+    /// <summary>Raised by every <see cref="GameEnd"/> with its result, for what follows games from outside (the app's sounds).</summary>
+    public static readonly GameEvent<bool> GameEnded = new();
+
     public virtual void GameStart()
     {
     }
@@ -79,6 +82,7 @@ public class PuzzleManager : Singleton<PuzzleManager>
     /// <summary>Ends the game: a win advances; "GameType" goes false and the UI hears "GameEnd" with the result.</summary>
     public virtual void GameEnd(bool win)
     {
+        GameEnded.Invoke(win);
         if (win) LevelUp();
         SceneVariables.Current.Set(GameTypeVariable, false);
         if (UiMap.IsLive()) CustomEvent.Trigger(UiMap, GameEndEvent, win);

@@ -21,11 +21,19 @@ public sealed class QueueStuff
     // Occupancy by [level, row, column]: 0 free, 1 taken.
     private readonly int[,,] array;
 
+    /// <summary>The most cells a grid may have.</summary>
+    public const int MaxCells = 1_000_000;
+
     public QueueStuff(int row, int column, int y)
     {
         if (row < 1 || column < 1 || y < 1)
         {
             throw new ArgumentOutOfRangeException(nameof(row), $"A pile grid needs at least one row, column and level; got {row} rows, {column} columns, {y} levels.");
+        }
+        // Authored sizes: a grid of billions of cells would take the process's memory.
+        if ((long)row * column * y > MaxCells)
+        {
+            throw new ArgumentOutOfRangeException(nameof(row), $"A pile grid has at most {MaxCells} cells; got {row} rows, {column} columns, {y} levels.");
         }
         _rowMax = row;
         _columnMax = column;

@@ -50,6 +50,7 @@ public sealed class PlayerBag : Component
         Tween.MoveLocal(stuff, cell * spacing - new Vector3(0f, 0f, back), duration);
         stuff.SceneObject.SetQueueStuffId(cell);
         _list.Add(stuff.SceneObject);
+        PlayEvents.PickedUp.Invoke(Transform.Position);
         return true;
     }
 

@@ -151,6 +151,7 @@ public sealed class ObstacleConsume : Component
                 // Paid: a hidden bar left under the back would pile up over a long game.
                 item.SceneObject.Destroy();
                 deposit += amount;
+                PlayEvents.PaymentStep.Invoke(Transform.Position);
                 iConsume?.OnConsume();
                 if (text.IsLive()) RunTextAnimation();
             }

@@ -14,7 +14,9 @@ public sealed class ZooGuide : Component
     public FoodShopController? foodShop;
     public AnimalShopController? animalShop;
     public ZooAreaController[] pens = [];
+    public ObstacleConsume[] pads = [];
 
+    public string stepOff = "Paid in full: step off the pad to finish";
     public string takeGold = "Take gold bars from a bank";
     public string openFirstPen = "Stand on the rabbit pen's pad to open it";
     public string buyFood = "Pay for apples on the food shop's pad";
@@ -41,6 +43,12 @@ public sealed class ZooGuide : Component
         if (!player.IsLive()) return takeGold;
         int back = player.playerBag.IsLive() ? player.playerBag.ListObjs.Count : 0;
         int hands = player.playerHold.IsLive() ? player.playerHold.ListObjs.Count : 0;
+        // Bars paid on a full pad are spent for nothing; the purchase completes once the player steps off.
+        for (int i = 0; i < pads.Length; i++)
+        {
+            ObstacleConsume pad = pads[i];
+            if (pad.IsLive() && pad.onMine && pad.targetBody == player && pad.levelUpGold > 0 && pad.deposit == pad.levelUpGold) return stepOff;
+        }
         if (player.SceneObject.GetInChildren<AnimalController>() != null) return releaseAnimal;
         if (animalShop.IsLive() && animalShop.Waiting > 0) return fetchAnimal;
         if (hands > 0) return feed;

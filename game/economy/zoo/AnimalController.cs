@@ -63,6 +63,7 @@ public sealed class AnimalController : Component
         Tween.MoveLocal(item, Vector3.Zero, SwallowTime);
         _eaten.Add(item);
         Meals++;
+        PlayEvents.AnimalAte.Invoke(Transform.Position);
         CustomEvent.Trigger(SceneObject, "StartEating");
     }
 

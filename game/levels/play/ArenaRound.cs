@@ -145,7 +145,7 @@ public sealed class ArenaRound : Component
                 return;
             default:
                 _endTime += dt;
-                if (_endTime < 0.5f || (!Input.PointerDown && !Input.KeyDown(Key.Space) && !Input.KeyDown(Key.Enter))) return;
+                if (_endTime < PageTap.EndPageDelay || !PageTap.Pressed()) return;
                 Build(State == ArenaState.Won ? Round + 1 : Round);
                 return;
         }

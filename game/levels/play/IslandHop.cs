@@ -97,7 +97,7 @@ public sealed class IslandHop : Component
         if (State != IslandHopState.Playing)
         {
             _endTime += GameTime.DeltaTime;
-            if (_endTime < 0.5f || (!Input.PointerDown && !Input.KeyDown(Key.Space) && !Input.KeyDown(Key.Enter))) return;
+            if (_endTime < PageTap.EndPageDelay || !PageTap.Pressed()) return;
             if (State == IslandHopState.Won) Build(Level + 1);
             else Restart();
             return;

@@ -62,7 +62,7 @@ public sealed class RunwayRunner : Component
         {
             case RunwayRunnerState.Waiting:
                 // A tap before the game has started is kept, so the run begins as soon as it does.
-                if (Tapped()) _tapped = true;
+                if (PageTap.Pressed()) _tapped = true;
                 if (!_gameOn || !_tapped || !PathsReady(out _)) return;
                 State = RunwayRunnerState.Running;
                 if (startPage.IsLive()) startPage.SetActive(false);
@@ -75,9 +75,8 @@ public sealed class RunwayRunner : Component
                 Place(GameTime.DeltaTime);
                 return;
             default:
-                // A moment on the end page, so a tap meant for the run does not skip it.
                 _endTime += GameTime.DeltaTime;
-                if (_endTime >= 0.5f && Tapped()) Engine.Current.Scenes.Load(SceneObject.Scene!.BuildIndex);
+                if (_endTime >= PageTap.EndPageDelay && PageTap.Pressed()) Engine.Current.Scenes.Load(SceneObject.Scene!.BuildIndex);
                 return;
         }
     }
@@ -116,8 +115,6 @@ public sealed class RunwayRunner : Component
         _levelShown = true;
         levelText.Text = $"Runway {LevelController.instance.levelIndex + 1}: {level.levelname}";
     }
-
-    private static bool Tapped() => Input.PointerDown || Input.KeyDown(Key.Space) || Input.KeyDown(Key.Enter) || Input.KeyDown(Key.Up) || Input.KeyDown(Key.W);
 
     private readonly PathHolder[] _lanes = new PathHolder[3];
 

@@ -34,6 +34,15 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
     public bool bashing;
 
     private Routine? _stateRoutine;
+    private bool _diedBefore;
+
+    /// <summary>True once after a death, when the body is alive again (for <see cref="PlayEvents.Respawned"/>).</summary>
+    internal bool TakeRespawn()
+    {
+        bool was = _diedBefore;
+        _diedBefore = false;
+        return was;
+    }
     private Action? _forgetCatchBody;
 
     public PlayerBody()
@@ -72,6 +81,11 @@ public sealed partial class PlayerBody : SingletonState<PlayerType, PlayerStateB
     public void Death(bool hide = false, bool trigger = true)
     {
         if (CurrentState == PlayerType.Dead) return;
+        if (!NPC)
+        {
+            _diedBefore = true;
+            PlayEvents.Died.Invoke(Transform.Position);
+        }
         if (trigger && !NPC) RaiseRespawn();
         CurrentState = PlayerType.Dead;
         if (hide && Transform.Parent != null) Transform.Parent.SceneObject.SetActive(false);

@@ -16,6 +16,7 @@ public sealed class PlayerStateAlive : PlayerStateBase
         body.SetMaterial(body.liveShader);
         body.ShowUI(false);
         body.ShowPose(false, false);
+        if (body.TakeRespawn()) PlayEvents.Respawned.Invoke(body.Transform.Position);
     }
 
     public override void StateUpdate<T>(T state)

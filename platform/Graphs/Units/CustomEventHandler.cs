@@ -7,6 +7,7 @@ public sealed class CustomEventHandler : EventUnit
     public string name = "";
 
     /// <summary>How many argument outputs the node offers.</summary>
+    [Between(0, 64)]
     public int arguments;
 
     public override GraphEventKind EventKind => GraphEventKind.CustomEvent;

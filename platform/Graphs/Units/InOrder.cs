@@ -4,6 +4,7 @@ namespace Paddock.Platform;
 [NodeCategory("Flow")]
 public sealed class InOrder : Unit
 {
+    [Between(0, 256)]
     public int steps = 2;
 
     private ControlOutput[] _outputs = [];

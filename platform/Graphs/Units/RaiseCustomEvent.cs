@@ -4,6 +4,7 @@ namespace Paddock.Platform;
 [NodeCategory("Events")]
 public sealed class RaiseCustomEvent : ActionUnit
 {
+    [Between(0, 64)]
     public int arguments;
 
     private ValueInput<SceneObject?> _target = null!;

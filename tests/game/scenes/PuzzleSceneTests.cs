@@ -237,4 +237,19 @@ public sealed class PuzzleSceneTests : IDisposable
         _world.Engine.GetSystem<ContentLibrary>().Root = root;
         SceneContent.RegisterAll(_world.Engine);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void ASteadyFrameOfALevelAllocatesNothing(int number)
+    {
+        _world.Engine.Settings.Set("levelIndex", number - 1);
+        LoadPuzzle();
+        _world.Tick(120, Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Tick(30, Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
 }

@@ -55,7 +55,9 @@ public sealed class ZooGameTests : ZooSceneTest
         bot.TakeBars("BankA");
         Assert.Equal(20, bot.Back);
         Assert.Equal("Stand on the rabbit pen's pad to open it", Hint);
-        bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad);
+        string? hintWhenPaid = null;
+        bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad, () => hintWhenPaid = Hint);
+        Assert.Equal("Paid in full: step off the pad to finish", hintWhenPaid);
         Assert.True(pen.opened);
         Assert.True(pen.cube!.ActiveSelf);
         Assert.False(pen.ui!.ActiveSelf);

@@ -56,11 +56,12 @@ internal sealed class ZooKeeperBot
     }
 
     /// <summary>Onto a pad until its price is in, off it again (the purchase completes), back to the hub.</summary>
-    public void Pay(ObstacleConsume pad, Vector3[] there, Vector3[] back)
+    public void Pay(ObstacleConsume pad, Vector3[] there, Vector3[] back, Action? whenFull = null)
     {
         Walk(there);
         Walk(pad.Transform.Position);
         WaitFor(() => pad.deposit == pad.levelUpGold || Back == 0, 5f);
+        whenFull?.Invoke();
         Walk(back);
         Wait(0.3f);
     }

@@ -19,6 +19,9 @@ public sealed class GraphFileErrorTests : IDisposable
         { """{ "nodes": [ { "id": "b", "type": "Delay", "inputs": { "seconds": "long" } } ] }""", ["nodes[0] \"b\".inputs.seconds", "expected a number, found string \"long\""] },
         { """{ "nodes": [ { "id": "b", "type": "Delay", "inputs": { "seconds": -1e39 } } ] }""", ["nodes[0] \"b\".inputs.seconds", "expected a finite number, found number -1e39"] },
         { """{ "nodes": [ { "id": "c", "type": "Constant", "settings": { "value": 1e39 } } ] }""", ["nodes[0] \"c\".settings.value", "expected a finite number"] },
+        // Counts that size a node's ports are bounded, so a file cannot ask for a billion of them.
+        { """{ "nodes": [ { "id": "s", "type": "InOrder", "settings": { "steps": 1000000000 } } ] }""", ["nodes[0] \"s\".settings.steps", "expected a number from 0 to 256"] },
+        { """{ "nodes": [ { "id": "r", "type": "RaiseCustomEvent", "settings": { "arguments": 1000000000 } } ] }""", ["settings.arguments", "expected a number from 0 to 64"] },
         { """{ "nodes": [ { "id": "b", "type": "Delay", "inputs": { "second": 1 } } ] }""", ["Delay has no value input \"second\"; its value inputs are: seconds"] },
         { """{ "nodes": [ { "id": "b", "type": "Compare", "settings": { "comparison": "Smaller" } } ] }""", ["nodes[0] \"b\".settings.comparison", "expected one of Less"] },
         { """{ "nodes": [ { "id": "b", "type": "Compare", "settings": { "op": 1 } } ] }""", ["unknown field \"op\" of Compare"] },

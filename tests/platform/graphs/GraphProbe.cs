@@ -9,6 +9,12 @@ public sealed class GraphProbe : Component
 
     public int score;
 
+    /// <summary>A switch graphs read as a condition.</summary>
+    public bool open;
+
+    /// <summary>A switch behind a property.</summary>
+    public bool Open => open;
+
     public void Note(string text) => notes.Add(text);
 
     public void Add(int amount, int times = 1) => score += amount * times;

@@ -102,4 +102,23 @@ public sealed class RunawayGraphTests : IDisposable
         Assert.Contains(_world.Errors, e => e.Contains("did not end after 100000 steps"));
         Assert.InRange(probe.score, 1, 100_000);
     }
+
+    [Fact]
+    public void StatesThatSwitchToEachOtherWhenEnteredStopWithAnErrorInsteadOfLoopingForEver()
+    {
+        static string State(string name, string other, bool start) => $$"""
+            { "name": "{{name}}", "start": {{(start ? "true" : "false")}},
+              "nodes": [ { "id": "in", "type": "StateEnteredEvent" }, { "id": "go", "type": "SwitchState", "settings": { "state": "{{other}}" } } ],
+              "edges": [ ["in.trigger", "go.trigger"] ] }
+            """;
+        SceneObject obj = _world.Create("Dizzy");
+        var machine = obj.Add<GraphStateMachine>();
+        machine.machine = StateMachineAsset.FromJson(_world.Engine.GetSystem<ContentLibrary>(), "pingpong", $$"""{ "states": [ {{State("A", "B", true)}}, {{State("B", "A", false)}} ] }""");
+
+        _world.Tick();
+
+        string error = Assert.Single(_world.Errors);
+        Assert.Contains("\"pingpong\" on \"Dizzy\" switched state 1000 times at once", error);
+        Assert.NotNull(machine.CurrentState);
+    }
 }
