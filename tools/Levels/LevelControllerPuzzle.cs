@@ -31,6 +31,9 @@ public sealed class LevelControllerPuzzle : Component
     public List<LevelItemPuzzle> levelList = new();
     [NotAuthored] public SeededRandom Rand = new(StartSeed);
 
+    /// <summary>The manager that builds this controller's levels, if any.</summary>
+    public PuzzleManager? GameCtrl => gameCtrl.IsLive() ? gameCtrl : null;
+
     /// <summary>The controller created last.</summary>
     public static LevelControllerPuzzle? instance;
 

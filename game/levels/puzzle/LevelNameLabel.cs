@@ -19,7 +19,8 @@ public sealed class LevelNameLabel : Component
     {
         LevelControllerPuzzle? controller = LevelControllerPuzzle.instance;
         if (!label.IsLive() || !controller.IsLive()) return;
-        SceneObject? built = PuzzleManager.Instance.levelPrefab;
+        // Read through the controller: asking for the manager's instance would make one where there is none.
+        SceneObject? built = controller.GameCtrl?.levelPrefab;
         if (_shown && ReferenceEquals(built, _shownLevel)) return;
         _shown = true;
         _shownLevel = built;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -11,6 +12,9 @@ namespace Paddock.Platform;
 [NodeCategory("Members")]
 public sealed class ReadMember : MemberUnit, ITypedValueSource
 {
+    // One compiled getter per member for the whole process: graphs are built for every object that carries one.
+    private static readonly ConcurrentDictionary<(Type Declaring, MemberInfo Member), Delegate> Getters = new();
+
     private FieldInfo? _field;
     private PropertyInfo? _property;
     private Type? _valueType;
@@ -26,7 +30,10 @@ public sealed class ReadMember : MemberUnit, ITypedValueSource
             return (MemberInfo?)_field ?? _property;
         });
         _valueType = _field?.FieldType ?? _property?.PropertyType;
-        _typedGetter = DeclaringType != null && _valueType is { IsValueType: true } ? CompileGetter(DeclaringType, _valueType) : null;
+        MemberInfo? found = (MemberInfo?)_field ?? _property;
+        _typedGetter = DeclaringType != null && found != null && _valueType is { IsValueType: true }
+            ? Getters.GetOrAdd((DeclaringType, found), key => CompileGetter(key.Declaring, _valueType))
+            : null;
         ValueOutput("value", _valueType ?? typeof(object), this);
     }
 
