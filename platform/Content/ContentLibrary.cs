@@ -12,6 +12,9 @@ public sealed class ContentLibrary : IEngineSystem
     /// <summary>How deep assets may load one another (a template made from a template holding a template ...).</summary>
     public const int MaxNesting = 32;
 
+    /// <summary>The largest content file read, in bytes.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private readonly List<IAssetKind> _kinds = new();
     private readonly Dictionary<(IAssetKind Kind, string Name), object> _assets = new();
     private readonly List<(IAssetKind Kind, string Name)> _loading = new();
@@ -146,6 +149,8 @@ public sealed class ContentLibrary : IEngineSystem
         string text;
         try
         {
+            // Content files are small: a huge one would only take the process's memory.
+            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentException(relativeFile, null, null, $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

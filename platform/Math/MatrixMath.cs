@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Paddock.Platform;
 
@@ -25,23 +26,33 @@ public static class MatrixMath
 
     public static Matrix4x4 Placement(Vector3 position, Quaternion rotation) => Placement(position, rotation, Vector3.One);
 
-    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new(
-        VectorMath.Sum(a.M11 * b.M11, a.M12 * b.M21, a.M13 * b.M31, a.M14 * b.M41),
-        VectorMath.Sum(a.M11 * b.M12, a.M12 * b.M22, a.M13 * b.M32, a.M14 * b.M42),
-        VectorMath.Sum(a.M11 * b.M13, a.M12 * b.M23, a.M13 * b.M33, a.M14 * b.M43),
-        VectorMath.Sum(a.M11 * b.M14, a.M12 * b.M24, a.M13 * b.M34, a.M14 * b.M44),
-        VectorMath.Sum(a.M21 * b.M11, a.M22 * b.M21, a.M23 * b.M31, a.M24 * b.M41),
-        VectorMath.Sum(a.M21 * b.M12, a.M22 * b.M22, a.M23 * b.M32, a.M24 * b.M42),
-        VectorMath.Sum(a.M21 * b.M13, a.M22 * b.M23, a.M23 * b.M33, a.M24 * b.M43),
-        VectorMath.Sum(a.M21 * b.M14, a.M22 * b.M24, a.M23 * b.M34, a.M24 * b.M44),
-        VectorMath.Sum(a.M31 * b.M11, a.M32 * b.M21, a.M33 * b.M31, a.M34 * b.M41),
-        VectorMath.Sum(a.M31 * b.M12, a.M32 * b.M22, a.M33 * b.M32, a.M34 * b.M42),
-        VectorMath.Sum(a.M31 * b.M13, a.M32 * b.M23, a.M33 * b.M33, a.M34 * b.M43),
-        VectorMath.Sum(a.M31 * b.M14, a.M32 * b.M24, a.M33 * b.M34, a.M34 * b.M44),
-        VectorMath.Sum(a.M41 * b.M11, a.M42 * b.M21, a.M43 * b.M31, a.M44 * b.M41),
-        VectorMath.Sum(a.M41 * b.M12, a.M42 * b.M22, a.M43 * b.M32, a.M44 * b.M42),
-        VectorMath.Sum(a.M41 * b.M13, a.M42 * b.M23, a.M43 * b.M33, a.M44 * b.M43),
-        VectorMath.Sum(a.M41 * b.M14, a.M42 * b.M24, a.M43 * b.M34, a.M44 * b.M44));
+    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        // Row i of the product is the sum of b's rows weighted by row i of a, summed in the order of the
+        // scalar form; element-wise products and sums are exact per element.
+        ref readonly RowLayout rb = ref AsRows(b);
+        RowLayout result;
+        result.X = rb.X * a.M11 + rb.Y * a.M12 + rb.Z * a.M13 + rb.W * a.M14;
+        result.Y = rb.X * a.M21 + rb.Y * a.M22 + rb.Z * a.M23 + rb.W * a.M24;
+        result.Z = rb.X * a.M31 + rb.Y * a.M32 + rb.Z * a.M33 + rb.W * a.M34;
+        result.W = rb.X * a.M41 + rb.Y * a.M42 + rb.Z * a.M43 + rb.W * a.M44;
+        return Unsafe.As<RowLayout, Matrix4x4>(ref result);
+    }
+
+    /// <summary>
+    /// <see cref="Multiply"/> for two placements (last column 0, 0, 0, 1), leaving out the products with
+    /// those zeros and ones; the same values as the full product.
+    /// </summary>
+    public static Matrix4x4 MultiplyPlacements(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        ref readonly RowLayout rb = ref AsRows(b);
+        RowLayout result;
+        result.X = rb.X * a.M11 + rb.Y * a.M12 + rb.Z * a.M13;
+        result.Y = rb.X * a.M21 + rb.Y * a.M22 + rb.Z * a.M23;
+        result.Z = rb.X * a.M31 + rb.Y * a.M32 + rb.Z * a.M33;
+        result.W = rb.X * a.M41 + rb.Y * a.M42 + rb.Z * a.M43 + rb.W;
+        return Unsafe.As<RowLayout, Matrix4x4>(ref result);
+    }
 
     /// <summary>Inverse of <paramref name="m"/>; false and all NaN when it has none.</summary>
     public static bool Invert(in Matrix4x4 m, out Matrix4x4 inverse)
@@ -105,6 +116,14 @@ public static class MatrixMath
         VectorMath.Sum(p.X * m.M12, p.Y * m.M22, p.Z * m.M32, p.W * m.M42),
         VectorMath.Sum(p.X * m.M13, p.Y * m.M23, p.Z * m.M33, p.W * m.M43),
         VectorMath.Sum(p.X * m.M14, p.Y * m.M24, p.Z * m.M34, p.W * m.M44));
+
+    private static ref readonly RowLayout AsRows(in Matrix4x4 m) => ref Unsafe.As<Matrix4x4, RowLayout>(ref Unsafe.AsRef(in m));
+
+    // The memory layout of a matrix: four rows of four floats.
+    private struct RowLayout
+    {
+        public Vector4 X, Y, Z, W;
+    }
 
     /// <summary>The rows of the rotation matrix of <paramref name="q"/>: the images of the x, y and z axes.</summary>
     public static void Rows(Quaternion q, out Vector3 right, out Vector3 up, out Vector3 forward)

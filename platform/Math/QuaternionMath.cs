@@ -21,9 +21,10 @@ public static class QuaternionMath
 
     public static float Length(Quaternion q) => float.Sqrt(Dot(q, q));
 
-    /// <summary><paramref name="q"/> divided by its length, as the runtime does (NaN for zero).</summary>
+    /// <summary><paramref name="q"/> scaled to unit length (NaN for zero, as the runtime gives).</summary>
     public static Quaternion Normalize(Quaternion q)
     {
+        // Divisions, not one reciprocal: a quaternion normalised once keeps its bits when normalised again.
         float length = Length(q);
         return new Quaternion(q.X / length, q.Y / length, q.Z / length, q.W / length);
     }
@@ -81,12 +82,7 @@ public static class QuaternionMath
     {
         float u = 1f - t;
         float tb = Dot(a, b) >= 0f ? t : -t;
-        var q = new Quaternion(
-            a.X * u + b.X * tb,
-            a.Y * u + b.Y * tb,
-            a.Z * u + b.Z * tb,
-            a.W * u + b.W * tb);
-        return Normalize(q);
+        return Normalize(a * u + b * tb);
     }
 
     /// <summary>Spherical blend along the shorter arc at constant angular speed; t is not clamped.</summary>
@@ -94,6 +90,9 @@ public static class QuaternionMath
     {
         float cos = Dot(a, b);
         bool flip = cos < 0f;
+        // The ends exactly (a layer at full weight blends with 1 every frame).
+        if (t == 0f) return a;
+        if (t == 1f) return flip ? Quaternion.Negate(b) : b;
         if (flip) cos = -cos;
         float wa, wb;
         if (cos > 1f - 1e-6f)
@@ -104,18 +103,15 @@ public static class QuaternionMath
         }
         else
         {
-            float angle = ScalarMath.Acos(cos);
-            // sin of the angle from its cosine; in double, 1 - cos loses nothing.
+            // In double from here: sin of the angle comes from its cosine without loss.
             double c = cos;
-            float inverseSin = (float)(1.0 / double.Sqrt((1.0 - c) * (1.0 + c)));
-            wa = ScalarMath.Sin((1f - t) * angle) * inverseSin;
-            float sb = ScalarMath.Sin(t * angle) * inverseSin;
+            double angle = ScalarMath.AcosOfUnit(c);
+            double inverseSin = 1.0 / double.Sqrt((1.0 - c) * (1.0 + c));
+            wa = (float)(ScalarMath.SinOf((1.0 - t) * angle) * inverseSin);
+            float sb = (float)(ScalarMath.SinOf(t * angle) * inverseSin);
             wb = flip ? -sb : sb;
         }
-        return new Quaternion(
-            a.X * wa + b.X * wb,
-            a.Y * wa + b.Y * wb,
-            a.Z * wa + b.Z * wb,
-            a.W * wa + b.W * wb);
+        // Element-wise products and sums: exact per element, whatever the vector width.
+        return a * wa + b * wb;
     }
 }

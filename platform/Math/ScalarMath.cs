@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Paddock.Platform;
 
 /// <summary>
@@ -11,6 +13,9 @@ public static class ScalarMath
     private const double HalfPi = 1.57079632679489661923;
     private const double Pi = 3.14159265358979323846;
     private const double TwoOverPi = 0.636619772367581343076;
+    private const double QuarterPi = 0.785398163397448309616;
+    // Below 2^-12, sin x rounds to x and cos x to 1 as floats (the next terms are under half a unit in the last place).
+    private const float Tiny = 1f / 4096f;
     // Pi/2 split so that k * HalfPiHigh is exact for the k of any float input below a million.
     private const double HalfPiHigh = 1.57079632673412561417;
     private const double HalfPiLow = 6.07710050650619224932e-11;
@@ -18,14 +23,22 @@ public static class ScalarMath
     private const double Ln2Low = 1.90821492927058770002e-10;
     private const double Ln2 = 0.693147180559945309417;
 
-    public static float Sin(float x)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sin(float x) => float.Abs(x) < Tiny ? x : SinReduced(x);
+
+    private static float SinReduced(float x) => (float)SinOfReduced(x);
+
+    private static double SinOfReduced(double x)
     {
         long quadrant = Reduce(x, out double r);
         double v = (quadrant & 1) == 0 ? SinKernel(r) : CosKernel(r);
-        return (float)((quadrant & 2) == 0 ? v : -v);
+        return (quadrant & 2) == 0 ? v : -v;
     }
 
-    public static float Cos(float x)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Cos(float x) => float.Abs(x) < Tiny ? 1f : CosReduced(x);
+
+    private static float CosReduced(float x)
     {
         long quadrant = Reduce(x, out double r);
         double v = (quadrant & 1) == 0 ? CosKernel(r) : SinKernel(r);
@@ -48,14 +61,21 @@ public static class ScalarMath
     {
         if (!(x >= -1f && x <= 1f)) return float.NaN;
         double d = x;
-        return (float)Atan2Of(d, double.Sqrt((1.0 - d) * (1.0 + d)));
+        double c = double.Sqrt((1.0 - d) * (1.0 + d));
+        double a = double.Abs(d);
+        double angle = a <= c ? AtanRatio(a, c) : HalfPi - AtanRatio(c, a);
+        return (float)(d < 0.0 ? -angle : angle);
     }
 
     public static float Acos(float x)
     {
         if (!(x >= -1f && x <= 1f)) return float.NaN;
         double d = x;
-        return (float)Atan2Of(double.Sqrt((1.0 - d) * (1.0 + d)), d);
+        double sine = double.Sqrt((1.0 - d) * (1.0 + d));
+        double a = double.Abs(d);
+        // The angle from the x axis of (|d|, sine), then mirrored for negative d.
+        double angle = sine <= a ? AtanRatio(sine, a) : HalfPi - AtanRatio(a, sine);
+        return (float)(d < 0.0 ? Pi - angle : angle);
     }
 
     public static float Exp(float x) => (float)ExpOf(x);
@@ -86,6 +106,17 @@ public static class ScalarMath
         return (float)(sign * ExpOf(y * LogOf(x)));
     }
 
+    /// <summary>acos of <paramref name="c"/> in [0, 1], in double, for blends that work in double throughout.</summary>
+    internal static double AcosOfUnit(double c)
+    {
+        double sine = double.Sqrt((1.0 - c) * (1.0 + c));
+        return sine <= c ? AtanRatio(sine, c) : HalfPi - AtanRatio(c, sine);
+    }
+
+    /// <summary>sin of <paramref name="a"/> in double; the quarter turn [0, pi/2] that blends use is the quick case.</summary>
+    internal static double SinOf(double a) =>
+        a >= 0.0 && a <= QuarterPi ? SinKernel(a) : a > QuarterPi && a <= HalfPi ? CosKernel(HalfPi - a) : SinOfReduced(a);
+
     /// <summary>Linear blend, exact at both ends: <paramref name="a"/> at t = 0 and <paramref name="b"/> at t = 1.</summary>
     public static float Lerp(float a, float b, float t)
     {
@@ -95,10 +126,15 @@ public static class ScalarMath
     }
 
     /// <summary>x = quadrant * pi/2 + r with |r| at most about pi/4.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static long Reduce(float x, out double r)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Reduce(double x, out double r)
     {
         double d = x;
+        if (double.Abs(d) <= QuarterPi)
+        {
+            r = d;
+            return 0;
+        }
         if (!double.IsFinite(d))
         {
             r = double.NaN;
@@ -113,6 +149,7 @@ public static class ScalarMath
 
     // Taylor series to r^11 on |r| <= pi/4 (the remainder is below 1e-11 of the result), with the
     // terms paired so that the products do not wait on one another.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double SinKernel(double r)
     {
         double z = r * r;
@@ -124,6 +161,7 @@ public static class ScalarMath
     }
 
     // Taylor series to r^12 on |r| <= pi/4.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double CosKernel(double r)
     {
         double z = r * r;
@@ -141,22 +179,26 @@ public static class ScalarMath
     private static double AtanOf(double x)
     {
         if (double.IsNaN(x)) return double.NaN;
-        bool negative = x < 0.0;
-        double a = negative ? -x : x;
-        bool inverted = a > 1.0;
-        if (inverted) a = 1.0 / a;
-        // atan a = atan c + atan t with c the nearest eighth and |t| below 1/16.
-        int k = (int)(a * 8.0 + 0.5);
+        double a = double.Abs(x);
+        double result = a <= 1.0 ? AtanRatio(a, 1.0) : double.IsInfinity(a) ? HalfPi : HalfPi - AtanRatio(1.0, a);
+        return x < 0.0 ? -result : result;
+    }
+
+    /// <summary>atan(p / q) for 0 &lt;= p &lt;= q, q &gt; 0, with a single division.</summary>
+    private static double AtanRatio(double p, double q)
+    {
+        // atan(p/q) = atan c + atan t with c the eighth nearest p/q (found by comparisons) and
+        // t = (p - c q) / (q + c p), below 1/16.
+        int k = (p > q * 0.0625 ? 1 : 0) + (p > q * 0.1875 ? 1 : 0) + (p > q * 0.3125 ? 1 : 0) + (p > q * 0.4375 ? 1 : 0)
+            + (p > q * 0.5625 ? 1 : 0) + (p > q * 0.6875 ? 1 : 0) + (p > q * 0.8125 ? 1 : 0) + (p > q * 0.9375 ? 1 : 0);
         double c = k * 0.125;
-        double t = (a - c) / (1.0 + a * c);
+        double t = (p - c * q) / (q + c * p);
         double z = t * t;
-        double p = 1.0 / 9.0;
-        p = p * z - 1.0 / 7.0;
-        p = p * z + 1.0 / 5.0;
-        p = p * z - 1.0 / 3.0;
-        double result = AtanEighths[k] + (t + t * z * p);
-        if (inverted) result = HalfPi - result;
-        return negative ? -result : result;
+        double poly = 1.0 / 9.0;
+        poly = poly * z - 1.0 / 7.0;
+        poly = poly * z + 1.0 / 5.0;
+        poly = poly * z - 1.0 / 3.0;
+        return AtanEighths[k] + (t + t * z * poly);
     }
 
     private static double[] BuildAtanEighths()
@@ -198,7 +240,8 @@ public static class ScalarMath
         else if (double.IsInfinity(y)) angle = HalfPi;
         else
         {
-            double a = AtanOf(double.Abs(y / x));
+            double ay = double.Abs(y), ax = double.Abs(x);
+            double a = ay <= ax ? AtanRatio(ay, ax) : HalfPi - AtanRatio(ax, ay);
             angle = xNegative ? Pi - a : a;
         }
         return double.IsNegative(y) ? -angle : angle;

@@ -63,11 +63,10 @@ public static class VectorMath
     public static float DistanceSquared(Vector2 a, Vector2 b) => LengthSquared(a - b);
 
     /// <summary>Linear blend without clamping; exact at t = 0 and t = 1.</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) =>
-        new(ScalarMath.Lerp(a.X, b.X, t), ScalarMath.Lerp(a.Y, b.Y, t), ScalarMath.Lerp(a.Z, b.Z, t));
+    /// <remarks>Element-wise products and sums are exact per element, so this is <see cref="ScalarMath.Lerp"/> on each.</remarks>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a * (1f - t) + b * t;
 
-    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) =>
-        new(ScalarMath.Lerp(a.X, b.X, t), ScalarMath.Lerp(a.Y, b.Y, t));
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a * (1f - t) + b * t;
 
     /// <summary><paramref name="v"/> divided by its length, as the runtime does (NaN for zero).</summary>
     public static Vector3 Normalize(Vector3 v) => v / Length(v);

@@ -47,10 +47,18 @@ public sealed class Texture : ISharedAsset
         return new Texture(name, width, height, pixels);
     }
 
+    /// <summary>The most pixels an image may have (8192 x 8192).</summary>
+    public const long MaxPixels = 8192L * 8192L;
+
     /// <summary>Decodes PNG or JPEG data; <paramref name="name"/> names the source in the error when it is not an image.</summary>
     public static Texture Decode(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The header's size is read first: a file a few bytes long can claim an image of many gigabytes.
+        if (SizeOf(data) is { } size && (long)size.Width * size.Height > MaxPixels)
+        {
+            throw new InvalidDataException($"\"{name}\" is {size.Width} x {size.Height} pixels; images have at most {MaxPixels} pixels.");
+        }
         ImageResult image;
         try
         {
@@ -65,6 +73,20 @@ public sealed class Texture : ISharedAsset
             throw new InvalidDataException($"\"{name}\" is not a PNG or JPEG image this engine can read.");
         }
         return new Texture(name, image.Width, image.Height, image.Data);
+    }
+
+    private static ImageInfo? SizeOf(byte[] data)
+    {
+        try
+        {
+            using var header = new MemoryStream(data, writable: false);
+            return ImageInfo.FromStream(header);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or InvalidDataException or EndOfStreamException)
+        {
+            // Decoding says what is wrong with it.
+            return null;
+        }
     }
 
     /// <summary>Reads and decodes an image file; the texture is named after the file without its extension.</summary>

@@ -367,7 +367,7 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = MatrixMath.Multiply(local, _parent.LocalToWorld);
+            _localToWorld = MatrixMath.MultiplyPlacements(local, _parent.LocalToWorld);
             _worldRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(_parent.Rotation, _localRotation));
         }
         _worldDirty = false;

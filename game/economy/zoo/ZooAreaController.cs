@@ -109,8 +109,8 @@ public sealed class ZooAreaController : Component, IConsume
 
     /// <summary>
     /// Takes every animal the entering collider's object carries into an open enclosure: it becomes a
-    /// child of the enclosure at the nearest walkable point, joins <see cref="Animals"/> and gets
-    /// "Released". The count taken in.
+    /// child of the enclosure, set down where it is, joins <see cref="Animals"/> and gets "Released"
+    /// with the enclosure (its graph takes it on from there). The count taken in.
     /// </summary>
     public int ReleaseCarried(Collider? other)
     {

@@ -93,6 +93,14 @@ public sealed class ZooSoakTests(ITestOutputHelper output) : ZooSceneTest
             if (memoryAtFiveMinutes == 0 && Now() > 300) memoryAtFiveMinutes = GC.GetTotalMemory(forceFullCollection: true);
             Assert.Empty(bad);
             Assert.Empty(_world.Errors);
+            foreach (ZooAreaController area in new[] { rabbits, lions, elephants })
+            {
+                foreach (AnimalController animal in area.Animals)
+                {
+                    Vector3 offset = animal.Transform.Position - area.Transform.Position;
+                    Assert.True(float.Abs(offset.X) < 4f && float.Abs(offset.Z) < 3f, $"{animal.Name} left {area.Name}: {offset}");
+                }
+            }
         }
         long endMemory = GC.GetTotalMemory(forceFullCollection: true);
         var names = new Dictionary<string, int>();

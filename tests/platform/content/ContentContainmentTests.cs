@@ -110,4 +110,12 @@ public sealed class ContentContainmentTests : IDisposable
             Directory.SetCurrentDirectory(before);
         }
     }
+
+    [Fact]
+    public void AFileTooLargeToReadIsAContentError()
+    {
+        using (FileStream big = File.Create(Path.Combine(_root, "templates", "crate.json"))) big.SetLength(ContentLibrary.MaxFileBytes + 1);
+        string error = LoadSceneWithTemplate("crate");
+        Assert.Contains("templates/crate.json: the file is larger than 64 MB", error);
+    }
 }

@@ -84,6 +84,7 @@ public sealed class GeometryFormsTests
             Quaternion q = Q();
             Near(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p), MatrixMath.Placement(p, q, scale));
             Near(a * b, MatrixMath.Multiply(a, b));
+            Assert.Equal(MatrixMath.Multiply(a, b), MatrixMath.MultiplyPlacements(a, b));
             Assert.True(Matrix4x4.Invert(a, out Matrix4x4 expected));
             Assert.True(MatrixMath.Invert(a, out Matrix4x4 got));
             Near(expected, got);

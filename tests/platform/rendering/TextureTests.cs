@@ -82,6 +82,17 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void AHeaderClaimingAHugeImageIsRefusedBeforeAnythingIsDecoded()
+    {
+        byte[] png = Png(1, 1, (_, _) => (1, 2, 3, 255));
+        // The header's width and height, after the signature and the chunk's length and name.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 10_000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 10_000);
+        var e = Assert.Throws<InvalidDataException>(() => Texture.Decode(png, "huge.png"));
+        Assert.Contains("\"huge.png\" is 10000 x 10000 pixels", e.Message);
+    }
+
+    [Fact]
     public void ASpriteRectangleOutsideItsTextureIsRefused()
     {
         Texture texture = Texture.Solid("white", 4, 4, Color.White);
