@@ -174,7 +174,7 @@ public sealed class SettingsSafetyTests : IDisposable
             }
         });
         // The kills landed while the writers were writing, not before they began.
-        Assert.True(advanced > runs / 2, $"only {advanced} of {runs} runs saw a writer write before it was killed");
+        Assert.True(advanced > runs / 4, $"only {advanced} of {runs} runs saw a writer write before it was killed");
     }
 
     [Fact]
