@@ -16,7 +16,14 @@ public sealed class CallMember : MemberUnit
     private ControlOutput _exit = null!;
     private MethodInfo? _method;
     private List<MethodInfo> _candidates = [];
+    private ParameterInfo[][] _parameters = [];
     private object? _result;
+
+    // Argument arrays kept between calls, so a call allocates none of its own; a call made while this
+    // node is already calling (a method that runs the same graph again) takes fresh ones.
+    private object?[] _given = [];
+    private object?[][] _values = [];
+    private bool _calling;
 
     protected override void Define()
     {
@@ -25,6 +32,7 @@ public sealed class CallMember : MemberUnit
         DefineTarget(t => _method = FindMethod(t));
         int count = _method != null && arguments < 0 ? _method.GetParameters().Count(p => !p.HasDefaultValue) : Math.Max(0, arguments);
         _args = new ValueInput<object?>[count];
+        _given = new object?[count];
         for (int i = 0; i < count; i++) _args[i] = ValueInput<object?>($"arg{i}", null);
         ValueOutput<object?>("result", _ => _result);
         Succession(enter, _exit);
@@ -33,6 +41,13 @@ public sealed class CallMember : MemberUnit
     private MethodInfo? FindMethod(Type t)
     {
         _candidates = Candidates(t);
+        _parameters = new ParameterInfo[_candidates.Count][];
+        _values = new object?[_candidates.Count][];
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            _parameters[i] = _candidates[i].GetParameters();
+            _values[i] = new object?[_parameters[i].Length];
+        }
         if (_candidates.Count == 0) return null;
         if (arguments < 0 && _candidates.Count > 1) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
         return _candidates[0];
@@ -80,12 +95,16 @@ public sealed class CallMember : MemberUnit
     {
         object? target = Target(flow);
         List<MethodInfo> candidates = _candidates;
-        object?[] given = new object?[_args.Length];
+        bool reuse = !_calling && _given.Length == _args.Length;
+        object?[] given = reuse ? _given : new object?[_args.Length];
         for (int i = 0; i < given.Length; i++) given[i] = _args[i].Read(flow);
-        MethodInfo method = candidates.Count == 1 ? candidates[0] : Choose(candidates, given);
-        ParameterInfo[] ps = method.GetParameters();
-        object?[] values = new object?[ps.Length];
+        int chosen = candidates.Count == 1 ? 0 : candidates.IndexOf(Choose(candidates, given));
+        MethodInfo method = candidates[chosen];
+        ParameterInfo[] ps = _parameters[chosen];
+        object?[] values = reuse ? _values[chosen] : new object?[ps.Length];
         for (int i = 0; i < ps.Length; i++) values[i] = i < given.Length ? GraphValues.Convert(given[i], ps[i].ParameterType) : ps[i].DefaultValue;
+        bool outer = !_calling;
+        _calling = true;
         try
         {
             _result = method.Invoke(target, values);
@@ -93,6 +112,16 @@ public sealed class CallMember : MemberUnit
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw new InvalidOperationException($"{method.DeclaringType?.Name}.{member} failed: {e.InnerException.Message}", e.InnerException);
+        }
+        finally
+        {
+            if (outer) _calling = false;
+            // Kept arrays hold nothing of the call once it is over.
+            if (reuse)
+            {
+                Array.Clear(given);
+                Array.Clear(values);
+            }
         }
         return _exit;
     }

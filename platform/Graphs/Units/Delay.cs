@@ -8,6 +8,9 @@ public sealed class Delay : WaitUnit
 {
     private ValueInput<float> _seconds = null!;
 
+    // Waits hold no state of their own, so one serves every wait of the same length.
+    private WaitSeconds? _wait;
+
     protected override void Define()
     {
         base.Define();
@@ -16,6 +19,8 @@ public sealed class Delay : WaitUnit
 
     protected override IEnumerator Wait(Flow flow)
     {
-        yield return Platform.Wait.Seconds(_seconds.Read(flow));
+        float seconds = _seconds.Read(flow);
+        if (_wait == null || !_wait.Duration.Equals(seconds)) _wait = Platform.Wait.Seconds(seconds);
+        yield return _wait;
     }
 }
