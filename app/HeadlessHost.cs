@@ -44,17 +44,19 @@ public static class HeadlessHost
         using var report = new RunReport(engine);
         SceneCatalog.Register(engine);
         var pause = new PauseState();
-        int index = recording != null ? engine.Scenes.IndexOf(recording.Scene)
+        // A recording from the title screen names no scene: its frames load the scenes themselves.
+        bool fromTitle = recording is { Scene.Length: 0 };
+        int index = recording != null ? (fromTitle ? -1 : engine.Scenes.IndexOf(recording.Scene))
             : options.Scene == null ? SceneCatalog.DefaultIndex(engine) : engine.Scenes.IndexOf(options.Scene);
-        if (index < 0)
+        if (index < 0 && !fromTitle)
         {
             engine.Log.Error(recording != null ? $"The replay's scene \"{recording.Scene}\" is not in this content's scene list."
                 : options.Scene == null ? SceneCatalog.NoScenesMessage(engine) : $"No scene named \"{options.Scene}\".");
             return 1;
         }
         // Started before the scene loads, so the settings it stores are those the scene starts with.
-        using InputRecorder? recorder = StartRecording(options.RecordPath, engine, engine.Scenes.BuildList[index].Name, seed);
-        if (!engine.Scenes.LoadNow(index)) return 1;
+        using InputRecorder? recorder = fromTitle ? null : StartRecording(options.RecordPath, engine, engine.Scenes.BuildList[index].Name, seed);
+        if (!fromTitle && !engine.Scenes.LoadNow(index)) return 1;
         int frames = 0;
         if (replay != null)
         {

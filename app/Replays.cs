@@ -23,7 +23,10 @@ public static class Replays
             throw new ArgumentException(e.Message);
         }
         if (sceneAskedFor != null && sceneAskedFor != recording.Scene)
-            throw new ArgumentException($"The replay file \"{path}\" was recorded in scene \"{recording.Scene}\", not \"{sceneAskedFor}\".");
+        {
+            string recorded = recording.Scene.Length == 0 ? "from the title screen" : $"in scene \"{recording.Scene}\"";
+            throw new ArgumentException($"The replay file \"{path}\" was recorded {recorded}, not in scene \"{sceneAskedFor}\".");
+        }
         return recording;
     }
 

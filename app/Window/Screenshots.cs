@@ -6,13 +6,30 @@ namespace Paddock.App;
 /// <summary>Saves what has been drawn this frame as a PNG (call before the frame is shown).</summary>
 internal static class Screenshots
 {
-    /// <summary>F12's file in the working folder: paddock-YYYYMMDD-HHMMSS.png, with -2, -3... when that name is taken.</summary>
-    public static string NextPath()
+    /// <summary>
+    /// F12: saves paddock-YYYYMMDD-HHMMSS.png (with -2, -3... when that name is taken) in the working folder;
+    /// returns the line to show, and whether it is a failure.
+    /// </summary>
+    public static (string Message, bool Failed) SaveNext(Logger log)
     {
-        string stem = Path.Combine(Environment.CurrentDirectory, $"paddock-{DateTime.Now:yyyyMMdd-HHmmss}");
+        string folder;
+        try
+        {
+            folder = Environment.CurrentDirectory;
+        }
+        catch (IOException e)
+        {
+            string message = $"Cannot save the screenshot: the working folder is gone ({e.Message}).";
+            log.Error(message);
+            return (message, true);
+        }
+        string stem = Path.Combine(folder, $"paddock-{DateTime.Now:yyyyMMdd-HHmmss}");
         string path = stem + ".png";
         for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
-        return path;
+        string? failure = Save(path, log);
+        if (failure != null) return (failure, true);
+        log.Info($"Screenshot saved to {path}.");
+        return ($"Screenshot saved to {path}", false);
     }
 
     /// <summary>Null when saved, else what went wrong (also logged).</summary>

@@ -36,9 +36,16 @@ internal sealed class WindowInput : IDisposable
     /// <summary>The pointer is somewhere else than at the previous frame.</summary>
     public bool PointerMoved { get; private set; }
 
+    /// <summary>
+    /// The window was asked to close (its close button, Alt+F4). The window library keeps that only until
+    /// its next poll, and the app polls many times a frame, so it is kept here.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Reads what the latest event poll brought.</summary>
     public void Collect()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {

@@ -71,7 +71,7 @@ internal sealed class WindowSession : IDisposable
         Start();
         int frame = 0;
         int exitCode = 0;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !_keys.CloseRequested && !Raylib.WindowShouldClose())
         {
             double elapsed = _pacer.BeginFrame();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -97,6 +97,7 @@ internal sealed class WindowSession : IDisposable
                 if (_replay.Finished) break;
                 dt = _replay.Next.Delta;
                 Replays.Step(_engine, _replay, _pause);
+                _sceneRunning = _engine.Scenes.ActiveScene.BuildIndex >= 0;
             }
             else
             {
@@ -135,15 +136,19 @@ internal sealed class WindowSession : IDisposable
     // A replay or a named scene starts playing at once (scripts and CI); otherwise the title screen.
     private void Start()
     {
+        // A recording of a replay's own scene, or of the title screen (an empty scene name): it starts with
+        // the run, before the first scene loads, so it holds every frame and the settings the run began with.
         string? scene = _replay?.Recording.Scene ?? _options.Scene;
-        if (scene != null)
+        if (_replay == null) _recorder = HeadlessHost.StartRecording(_options.RecordPath, _engine, scene ?? string.Empty, _seed);
+        if (!string.IsNullOrEmpty(scene))
         {
             int index = _engine.Scenes.IndexOf(scene);
             if (index < 0) _sceneMenu.Show($"No scene named \"{scene}\".");
-            else StartScene(index);
+            else StartScene(index, recorded: false);
             if (_replay is { Recording.Frames.Count: > 0 } && _replay.Next.ScreenWidth > 0) Raylib.SetWindowSize(_replay.Next.ScreenWidth, _replay.Next.ScreenHeight);
             return;
         }
+        if (_replay != null) return;
         if (_engine.Scenes.BuildList.Count == 0)
         {
             _sceneMenu.Show(SceneCatalog.NoScenesMessage(_engine));
@@ -152,20 +157,10 @@ internal sealed class WindowSession : IDisposable
         _menus.ShowTitle(_engine.Scenes);
     }
 
-    private void StartScene(int index)
+    /// <summary>Loads a scene from the menus; a recording notes it, unless it is the one its header names.</summary>
+    private void StartScene(int index, bool recorded = true)
     {
-        if (_replay == null)
-        {
-            if (_recorder == null && _options.RecordPath != null)
-            {
-                // Started before the first scene loads, so the settings it stores are those the scene starts with.
-                _recorder = HeadlessHost.StartRecording(_options.RecordPath, _engine, _engine.Scenes.BuildList[index].Name, _seed);
-            }
-            else
-            {
-                _recorder?.Command(new AppCommand(AppCommandKind.LoadScene, index));
-            }
-        }
+        if (recorded) _recorder?.Command(new AppCommand(AppCommandKind.LoadScene, index));
         _sceneRunning = _engine.Scenes.LoadNow(index);
         _menus.Hide();
         if (_sceneRunning) _sceneMenu.Hide();
@@ -234,10 +229,8 @@ internal sealed class WindowSession : IDisposable
         }
         if (_keys.Pressed(KeyboardKey.F12))
         {
-            string path = Screenshots.NextPath();
-            string? failure = Screenshots.Save(path, _engine.Log);
-            if (failure == null) _engine.Log.Info($"Screenshot saved to {path}.");
-            _notice.Show(failure ?? $"Screenshot saved to {path}", failure != null);
+            (string message, bool failed) = Screenshots.SaveNext(_engine.Log);
+            _notice.Show(message, failed);
         }
     }
 

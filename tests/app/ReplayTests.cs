@@ -164,7 +164,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("other scene", "was recorded in scene \"zoo\", not \"sandbox\"")]
+    [InlineData("other scene", "was recorded in scene \"zoo\", not in scene \"sandbox\"")]
     [InlineData("truncated", "it ends before its end mark: the file is truncated")]
     [InlineData("header only", "it ends before its end mark: the file is truncated")]
     [InlineData("newer version", "it was written in format version 2, newer than this build reads (1); use a newer Paddock")]
