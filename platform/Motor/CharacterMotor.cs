@@ -46,8 +46,8 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     private bool _loggedBadPlacement;
     private Func<Collider, bool> _accept = null!;
     private PhysicsWorld? _world;
-    private readonly List<Collider> _overlaps = new();
-    private readonly List<Collider> _overlapped = new();
+    private readonly List<Collider> _overlaps = new(8);
+    private readonly List<Collider> _overlapped = new(8);
     private readonly NearbyColliders _near = new();
     private PhysicsSystem? _physics;
 

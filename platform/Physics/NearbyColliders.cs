@@ -10,8 +10,8 @@ namespace Paddock.Platform;
 /// </summary>
 internal sealed class NearbyColliders
 {
-    internal readonly List<RigidBodyShape> Shapes = new();
-    internal readonly List<Collider> Colliders = new();
+    internal readonly List<RigidBodyShape> Shapes = new(16);
+    internal readonly List<Collider> Colliders = new(16);
 
     internal PhysicsWorld? World;
     internal Vector3 Min;
