@@ -26,6 +26,19 @@ public sealed class Flow
 
     internal void SetArguments(object?[]? args) => _args = args ?? [];
 
+    /// <summary>Takes a copy of <paramref name="from"/>'s arguments (a routine outlives the flow that started it), in its own array when the count matches.</summary>
+    internal void CopyArguments(Flow from)
+    {
+        object?[] source = from._args;
+        if (source.Length == 0)
+        {
+            _args = [];
+            return;
+        }
+        if (_args.Length != source.Length || _args == source) _args = new object?[source.Length];
+        Array.Copy(source, _args, source.Length);
+    }
+
     public T GetValue<T>(ValueInput<T> input) => input.Read(this);
 
     public object? GetValue(ValueInput input) => input.ReadBoxed(this);
