@@ -114,6 +114,6 @@ internal sealed class GraphRoutine : IEnumerator
         _current = null;
         if (_body is IPooledRoutineBody pooled) pooled.Release();
         _body = null;
-        Flow.SetArguments(null);
+        Flow.ClearArguments();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Paddock.Platform;
 
@@ -35,6 +36,10 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
     // variables give the same box every call, so the converted box is reused instead of made again.
     private object?[][] _lastGiven = [];
     private object?[][] _lastConverted = [];
+
+    // For the only method of that name: a box per value-type parameter, filled in place from an output of that
+    // very type, so a connected number or vector is passed without a new box each call.
+    private ArgumentBox?[] _boxes = [];
 
     // Argument arrays kept between calls, so a call allocates none of its own; a call made while this
     // node is already calling (a method that runs the same graph again) takes fresh ones.
@@ -75,6 +80,8 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
             for (int p = 0; p < ps.Length; p++) _defaults[i][p] = ps[p].HasDefaultValue ? ps[p].DefaultValue : null;
             _typedCalls[i] = TypedResult.For(_candidates[i], ps);
         }
+        _boxes = new ArgumentBox?[_candidates.Count == 1 ? _parameters[0].Length : 0];
+        for (int p = 0; p < _boxes.Length; p++) _boxes[p] = ArgumentBox.For(_parameters[0][p].ParameterType);
         if (_candidates.Count == 0) return null;
         if (arguments < 0 && _candidates.Count > 1) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
         return _candidates[0];
@@ -124,7 +131,8 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
         List<MethodInfo> candidates = _candidates;
         bool reuse = !_calling && _given.Length == _args.Length;
         object?[] given = reuse ? _given : new object?[_args.Length];
-        for (int i = 0; i < given.Length; i++) given[i] = _args[i].Read(flow);
+        bool boxed = reuse && candidates.Count == 1;
+        for (int i = 0; i < given.Length; i++) given[i] = boxed && Boxable(i) is { } box ? box.Fill(_args[i].Source!, flow) : _args[i].Read(flow);
         int chosen = candidates.Count == 1 ? 0 : Choose(given);
         MethodInfo method = candidates[chosen];
         ParameterInfo[] ps = _parameters[chosen];
@@ -132,7 +140,9 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
         bool typed = _typedCalls[chosen] != null;
         for (int i = 0; i < ps.Length; i++)
         {
-            values[i] = i < given.Length ? Converted(chosen, i, given[i], ps[i].ParameterType) : _defaults[chosen][i];
+            if (i >= given.Length) values[i] = _defaults[chosen][i];
+            else if (boxed && Boxable(i) != null) values[i] = given[i];
+            else values[i] = Converted(chosen, i, given[i], ps[i].ParameterType);
             // The compiled call cannot pass none for a value type; reflection passes its empty value.
             if (values[i] == null && ps[i].ParameterType.IsValueType) typed = false;
         }
@@ -175,6 +185,10 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
         return _exit;
     }
 
+    // The kept box of argument i when it is connected to an output of the parameter's very type.
+    private ArgumentBox? Boxable(int i) =>
+        i < _boxes.Length && _boxes[i] is { } box && _args[i].Source is { } source && source.ValueType == _parameters[0][i].ParameterType ? box : null;
+
     private object? Converted(int chosen, int index, object? given, Type parameterType)
     {
         object?[] lastGiven = _lastGiven[chosen];
@@ -198,6 +212,28 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
     {
         if (_typedResult is TypedResult<T> typed) return typed.Result;
         return GraphValues.Convert<T>(ReadBoxed(flow));
+    }
+
+    /// <summary>A box of one value type, written in place: only ever passed to a parameter of that type, which takes a copy.</summary>
+    private abstract class ArgumentBox
+    {
+        public abstract object Fill(ValueOutput source, Flow flow);
+
+        public static ArgumentBox? For(Type type) =>
+            type.IsValueType && !type.IsByRefLike && !type.ContainsGenericParameters && Nullable.GetUnderlyingType(type) == null
+                ? (ArgumentBox)Activator.CreateInstance(typeof(ArgumentBox<>).MakeGenericType(type))!
+                : null;
+    }
+
+    private sealed class ArgumentBox<T> : ArgumentBox where T : struct
+    {
+        private readonly object _box = default(T);
+
+        public override object Fill(ValueOutput source, Flow flow)
+        {
+            Unsafe.Unbox<T>(_box) = source.Read<T>(flow);
+            return _box;
+        }
     }
 
     /// <summary>A compiled call of a method returning a value type, and the last value it returned.</summary>
