@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Paddock.Platform;
 
@@ -25,8 +26,8 @@ public static class QuaternionMath
     public static Quaternion Normalize(Quaternion q)
     {
         // Divisions, not one reciprocal: a quaternion normalised once keeps its bits when normalised again.
-        float length = Length(q);
-        return new Quaternion(q.X / length, q.Y / length, q.Z / length, q.W / length);
+        // Element-wise, so the four run as one vector division with the same bits.
+        return Unsafe.BitCast<Vector4, Quaternion>(Unsafe.BitCast<Quaternion, Vector4>(q) / Length(q));
     }
 
     public static Quaternion Conjugate(Quaternion q) => new(-q.X, -q.Y, -q.Z, q.W);
@@ -34,7 +35,7 @@ public static class QuaternionMath
     public static Quaternion Inverse(Quaternion q)
     {
         float sq = Dot(q, q);
-        return new Quaternion(-q.X / sq, -q.Y / sq, -q.Z / sq, q.W / sq);
+        return Unsafe.BitCast<Vector4, Quaternion>(Unsafe.BitCast<Quaternion, Vector4>(Conjugate(q)) / sq);
     }
 
     /// <summary>Rotation by <paramref name="radians"/> about the unit <paramref name="axis"/>.</summary>

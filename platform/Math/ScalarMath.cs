@@ -22,6 +22,7 @@ public static class ScalarMath
     private const double Ln2High = 6.93147180369123816490e-01;
     private const double Ln2Low = 1.90821492927058770002e-10;
     private const double Ln2 = 0.693147180559945309417;
+    private const double InverseLn2 = 1.44269504088896340736;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(float x) => float.Abs(x) < Tiny ? x : SinReduced(x);
@@ -38,12 +39,7 @@ public static class ScalarMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Cos(float x) => float.Abs(x) < Tiny ? 1f : CosReduced(x);
 
-    private static float CosReduced(float x)
-    {
-        long quadrant = Reduce(x, out double r);
-        double v = (quadrant & 1) == 0 ? CosKernel(r) : SinKernel(r);
-        return (float)(((quadrant + 1) & 2) == 0 ? v : -v);
-    }
+    private static float CosReduced(float x) => (float)CosOfReduced(x);
 
     public static float Tan(float x)
     {
@@ -67,16 +63,7 @@ public static class ScalarMath
         return (float)(d < 0.0 ? -angle : angle);
     }
 
-    public static float Acos(float x)
-    {
-        if (!(x >= -1f && x <= 1f)) return float.NaN;
-        double d = x;
-        double sine = double.Sqrt((1.0 - d) * (1.0 + d));
-        double a = double.Abs(d);
-        // The angle from the x axis of (|d|, sine), then mirrored for negative d.
-        double angle = sine <= a ? AtanRatio(sine, a) : HalfPi - AtanRatio(a, sine);
-        return (float)(d < 0.0 ? Pi - angle : angle);
-    }
+    public static float Acos(float x) => x >= -1f && x <= 1f ? (float)AcosOf(x) : float.NaN;
 
     public static float Exp(float x) => (float)ExpOf(x);
 
@@ -111,6 +98,20 @@ public static class ScalarMath
     {
         double sine = double.Sqrt((1.0 - c) * (1.0 + c));
         return sine <= c ? AtanRatio(sine, c) : HalfPi - AtanRatio(c, sine);
+    }
+
+    /// <summary>acos of <paramref name="c"/> in [-1, 1], in double.</summary>
+    internal static double AcosOf(double c) => c >= 0.0 ? AcosOfUnit(c) : Pi - AcosOfUnit(-c);
+
+    /// <summary>cos of <paramref name="a"/> in double; the quarter turn [0, pi/2] is the quick case.</summary>
+    internal static double CosOf(double a) =>
+        a >= 0.0 && a <= QuarterPi ? CosKernel(a) : a > QuarterPi && a <= HalfPi ? SinKernel(HalfPi - a) : CosOfReduced(a);
+
+    private static double CosOfReduced(double x)
+    {
+        long quadrant = Reduce(x, out double r);
+        double v = (quadrant & 1) == 0 ? CosKernel(r) : SinKernel(r);
+        return ((quadrant + 1) & 2) == 0 ? v : -v;
     }
 
     /// <summary>sin of <paramref name="a"/> in double; the quarter turn [0, pi/2] that blends use is the quick case.</summary>
@@ -187,6 +188,8 @@ public static class ScalarMath
     /// <summary>atan(p / q) for 0 &lt;= p &lt;= q, q &gt; 0, with a single division.</summary>
     private static double AtanRatio(double p, double q)
     {
+        // Parallel directions and flat ground (acos 1, atan 0) are common enough to skip the rest.
+        if (p == 0.0) return 0.0;
         // atan(p/q) = atan c + atan t with c the eighth nearest p/q (found by comparisons) and
         // t = (p - c q) / (q + c p), below 1/16.
         int k = (p > q * 0.0625 ? 1 : 0) + (p > q * 0.1875 ? 1 : 0) + (p > q * 0.3125 ? 1 : 0) + (p > q * 0.4375 ? 1 : 0)
@@ -250,23 +253,23 @@ public static class ScalarMath
     private static double ExpOf(double x)
     {
         if (double.IsNaN(x)) return double.NaN;
-        if (x > 709.0) return double.PositiveInfinity;
-        if (x < -745.0) return 0.0;
-        double k = double.Round(x / Ln2);
+        // Beyond these the float result is infinite or zero.
+        if (x > 89.0) return double.PositiveInfinity;
+        if (x < -104.0) return 0.0;
+        double k = double.Round(x * InverseLn2);
         double r = x - k * Ln2High - k * Ln2Low;
-        double p = 1.0 / 39916800.0;
-        p = p * r + 1.0 / 3628800.0;
-        p = p * r + 1.0 / 362880.0;
-        p = p * r + 1.0 / 40320.0;
-        p = p * r + 1.0 / 5040.0;
-        p = p * r + 1.0 / 720.0;
-        p = p * r + 1.0 / 120.0;
-        p = p * r + 1.0 / 24.0;
-        p = p * r + 1.0 / 6.0;
-        p = p * r + 0.5;
-        p = p * r + 1.0;
-        p = p * r + 1.0;
-        return double.ScaleB(p, (int)k);
+        // Taylor series to r^11 on |r| <= ln2 / 2 (remainder below 1e-14), terms paired.
+        double r2 = r * r;
+        double r4 = r2 * r2;
+        double p01 = 1.0 + r;
+        double p23 = 0.5 + r * (1.0 / 6.0);
+        double p45 = 1.0 / 24.0 + r * (1.0 / 120.0);
+        double p67 = 1.0 / 720.0 + r * (1.0 / 5040.0);
+        double p89 = 1.0 / 40320.0 + r * (1.0 / 362880.0);
+        double p1011 = 1.0 / 3628800.0 + r * (1.0 / 39916800.0);
+        double p = p01 + r2 * (p23 + r2 * p45) + r4 * r2 * (p67 + r2 * (p89 + r2 * p1011));
+        // 2^k for k within the double's normal range, straight from its bits.
+        return p * BitConverter.Int64BitsToDouble((long)(k + 1023.0) << 52);
     }
 
     private static double LogOf(double x)

@@ -153,8 +153,8 @@ public static class VectorMath
             across = Cross(da, float.Abs(da.X) < 0.9f ? Right : Up);
         }
         across = Normalize(across);
-        float angle = ScalarMath.Acos(dot) * t;
-        return (da * ScalarMath.Cos(angle) + across * ScalarMath.Sin(angle)) * length;
+        double angle = ScalarMath.AcosOf(dot) * t;
+        return (da * (float)ScalarMath.CosOf(angle) + across * (float)ScalarMath.SinOf(angle)) * length;
     }
 
     /// <summary><paramref name="v"/> turned by the rotation <paramref name="q"/> (a unit quaternion).</summary>
