@@ -126,6 +126,29 @@ public sealed class PuzzleSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheGauntletsBombsBlockTheWayUntilTheyBurstIntoSparks()
+    {
+        _world.Engine.Settings.Set("levelIndex", 6);
+        LoadPuzzle();
+        SceneObject bomb = _world.Engine.Scenes.Find("Map/Level 7/Hazards/Bomb")!;
+        BoxCollider blocker = bomb.Get<BoxCollider>()!;
+        ParticleEffect sparks = bomb.Transform.Find("Charge/Sparks")!.SceneObject.Get<ParticleEffect>()!;
+        Assert.Equal(new Vector3(-2.5f, 0, -7.5f), bomb.Transform.Position);
+        Assert.True(blocker.enabled);
+        Assert.Equal(0, sparks.ParticleCount);
+
+        _world.TickSeconds(4.1f, Dt);
+        Assert.True(sparks.ParticleCount > 0);
+        Assert.True(blocker.enabled);
+        _world.TickSeconds(0.2f, Dt);
+        Assert.False(blocker.enabled);
+        Assert.False(bomb.Transform.Find("Charge/Body")!.SceneObject.ActiveSelf);
+        Assert.Contains("bomb end", _world.Log.Texts(LogLevel.Info));
+        _world.TickSeconds(1.5f, Dt);
+        Assert.Equal(0, sparks.ParticleCount);
+    }
+
+    [Fact]
     public void OnceClearedTheTutorialIsLeftOutAndTheRestComeShuffled()
     {
         _world.Engine.Settings.Set("Clearance", 1);

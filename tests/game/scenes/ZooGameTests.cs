@@ -78,13 +78,25 @@ public sealed class ZooGameTests : ZooSceneTest
         Assert.True(bot.WaitFor(() => machines.Any(m => m.CurrentState == "Eat"), 25f), string.Join(",", machines.Select(m => m.CurrentState)));
         Assert.True(bot.Hands < 20);
         Assert.Contains(pen.Animals, a => a.Meals > 0);
+        // A rabbit needs one meal to be happy: it jumps for joy, then walks on.
+        GraphStateMachine eater = machines.First(m => m.CurrentState == "Eat");
+        Transform figure = eater.Transform.Find("Figure")!;
+        float highest = 0f;
+        Assert.True(bot.WaitFor(() =>
+        {
+            highest = float.Max(highest, figure.LocalPosition.Y);
+            return eater.CurrentState == "Walk" && highest > 0f;
+        }, 8f), $"{eater.CurrentState}, jumped {highest}");
+        Assert.True(highest > 0.5f, $"jumped {highest}");
 
         // Visitors have come and walk on the navigation mesh to the viewing area; they pay for fed animals.
         Assert.True(bot.WaitFor(() => visitors.visitors.Count >= 2, 15f));
         SceneObject first = visitors.visitors[0];
-        Vector3 was = first.Transform.Position;
         Assert.True(bot.WaitFor(() => manager.TotalGold > goldBefore, 30f), $"gold {manager.TotalGold}");
-        Assert.True(Vector3.Distance(was, first.Transform.Position) > 0.5f || first.Get<NavigationAgent>()!.Arrived);
+        // It walked from the spawner, west of the pad, to the viewing area east of the gate.
+        Vector3 view = pen.viewingArea[0].Position;
+        Assert.True(Vector3.Distance(first.Transform.Position, visitors.Transform.Position) > 5f, $"visitor at {first.Transform.Position}");
+        Assert.InRange(first.Transform.Position.X, view.X - 3f, view.X + 3f);
         foreach (SceneObject v in visitors.visitors)
         {
             Vector3 at = v.Transform.Position;
