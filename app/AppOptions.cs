@@ -28,26 +28,26 @@ public sealed class AppOptions
 
     public bool Music
     {
-        get => _settings.Get(MusicKey, 1) != 0;
-        set => _settings.Set(MusicKey, value ? 1 : 0);
+        get => Flag(MusicKey, true);
+        set => SetFlag(MusicKey, value);
     }
 
     public bool Effects
     {
-        get => _settings.Get(EffectsKey, 1) != 0;
-        set => _settings.Set(EffectsKey, value ? 1 : 0);
+        get => Flag(EffectsKey, true);
+        set => SetFlag(EffectsKey, value);
     }
 
     public bool FullScreen
     {
-        get => _settings.Get(FullScreenKey, 0) != 0;
-        set => _settings.Set(FullScreenKey, value ? 1 : 0);
+        get => Flag(FullScreenKey, false);
+        set => SetFlag(FullScreenKey, value);
     }
 
     public bool ShowFrameRate
     {
-        get => _settings.Get(ShowFrameRateKey, 0) != 0;
-        set => _settings.Set(ShowFrameRateKey, value ? 1 : 0);
+        get => Flag(ShowFrameRateKey, false);
+        set => SetFlag(ShowFrameRateKey, value);
     }
 
     /// <summary>The camera rig's only-the-player option, the same key the rig itself reads.</summary>
@@ -81,6 +81,10 @@ public sealed class AppOptions
         int next = MasterVolume / 10 * 10 + by * 10;
         MasterVolume = next > 100 ? 0 : next < 0 ? 100 : next;
     }
+
+    private bool Flag(string key, bool fallback) => _settings.Get(key, fallback ? 1 : 0) != 0;
+
+    private void SetFlag(string key, bool value) => _settings.Set(key, value ? 1 : 0);
 
     public static string FrameCapText(int choice) => choice switch
     {

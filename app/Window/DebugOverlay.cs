@@ -11,7 +11,7 @@ namespace Paddock.App;
 /// switched with F6 to F9 while it shows, wireframes of colliders and triggers, the navigation mesh and
 /// agents' paths, Bezier paths, and camera targets. Drawing it allocates nothing.
 /// </summary>
-internal sealed class DebugOverlay : IOverlay
+internal sealed class DebugOverlay
 {
     private const int History = 512;
     private static readonly Raylib_cs.Color Back = new(12, 14, 20, 200);

@@ -53,7 +53,6 @@ internal sealed class WindowSession : IDisposable
         _renderer = new SceneRenderer(_engine);
         _renderer.Overlays.Add(new JoystickOverlay());
         _debug = new DebugOverlay(_renderer.Font, _renderer.World);
-        _renderer.Overlays.Add(_debug);
         _sceneMenu = new SceneMenu(_renderer.Font, _keys);
         _appOptions = new AppOptions(_engine.Settings);
         _audio = new RaylibAudio(_engine.Log);
@@ -116,6 +115,8 @@ internal sealed class WindowSession : IDisposable
             }
             if (_sceneRunning || _sceneMenu.Visible) _sceneMenu.Draw(_engine.Scenes, showButton: _sceneRunning && !_menus.Visible);
             _menus.Draw();
+            // Over everything, the menus included, so it shows on the title screen too.
+            _debug.Draw(_engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (_appOptions.ShowFrameRate) _frameRate.Draw();
             _notice.Draw();
             frame++;

@@ -141,14 +141,18 @@ internal sealed class AppMenus
     private void BuildOptions()
     {
         _volume = _settings.Add(string.Empty, () => Change(() => _options.StepVolume(1)), by => Change(() => _options.StepVolume(by)));
-        _music = _settings.Add(string.Empty, () => Change(() => _options.Music = !_options.Music), _ => Change(() => _options.Music = !_options.Music));
-        _effects = _settings.Add(string.Empty, () => Change(() => _options.Effects = !_options.Effects), _ => Change(() => _options.Effects = !_options.Effects));
-        _fullScreen = _settings.Add(string.Empty, () => Change(() => _options.FullScreen = !_options.FullScreen), _ => Change(() => _options.FullScreen = !_options.FullScreen));
+        _music = Switch(() => _options.Music, on => _options.Music = on);
+        _effects = Switch(() => _options.Effects, on => _options.Effects = on);
+        _fullScreen = Switch(() => _options.FullScreen, on => _options.FullScreen = on);
         _cap = _settings.Add(string.Empty, () => Change(() => _options.StepFrameCap(1)), by => Change(() => _options.StepFrameCap(by)));
-        _camera = _settings.Add(string.Empty, () => Change(() => _options.CameraOnlyPlayer = !_options.CameraOnlyPlayer), _ => Change(() => _options.CameraOnlyPlayer = !_options.CameraOnlyPlayer));
-        _frameRate = _settings.Add(string.Empty, () => Change(() => _options.ShowFrameRate = !_options.ShowFrameRate), _ => Change(() => _options.ShowFrameRate = !_options.ShowFrameRate));
+        _camera = Switch(() => _options.CameraOnlyPlayer, on => _options.CameraOnlyPlayer = on);
+        _frameRate = Switch(() => _options.ShowFrameRate, on => _options.ShowFrameRate = on);
         _settings.Add("Back", () => Open(_settingsReturn ?? _title));
     }
+
+    // An on-or-off row: choosing it, left and right all flip it.
+    private MenuItem Switch(Func<bool> get, Action<bool> set) =>
+        _settings.Add(string.Empty, () => Change(() => set(!get())), _ => Change(() => set(!get())));
 
     /// <summary>Raised after the player changed an option, for the app to apply it (full screen, the camera rig, the mixer).</summary>
     public event Action? OptionsChanged;
