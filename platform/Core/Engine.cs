@@ -277,6 +277,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        // Game-wide events outlive an engine: its components must end as destroyed, or they stay listening.
+        if (_current == this) Scenes.DestroyEverything();
         Routines.StopEverything();
         // Systems may hold native memory (the physics worlds).
         for (int i = 0; i < _systems.Count; i++)

@@ -120,6 +120,17 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>Destroys every object of the active and the kept scene (the engine's end), so nothing of it stays live for listeners held elsewhere.</summary>
+    internal void DestroyEverything()
+    {
+        UnloadActive();
+        Scene kept = PersistentScene;
+        for (int i = kept.RootList.Count - 1; i >= 0; i--)
+        {
+            if (i < kept.RootList.Count) kept.RootList[i].DestroyNow();
+        }
+    }
+
     private void UnloadActive()
     {
         Scene old = ActiveScene;

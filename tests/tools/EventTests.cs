@@ -47,6 +47,22 @@ public sealed class EventTests
         Assert.Equal([5], stays.Seen);
     }
 
+    [Fact]
+    public void ListenersOfAnEngineThatEndedAreDeadToo()
+    {
+        var e = new GameEvent<int>();
+        Listener listener;
+        using (var world = new TestWorld())
+        {
+            listener = world.Create("kept").Add<Listener>();
+            e.AddListener(listener.Hear);
+        }
+        Assert.True(listener.IsDestroyed);
+        e.Invoke(1);
+        Assert.Empty(listener.Seen);
+        Assert.Equal(0, e.ListenerCount);
+    }
+
     [Theory]
     [InlineData("raise")]
     [InlineData("add")]
