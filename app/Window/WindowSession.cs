@@ -223,6 +223,8 @@ internal sealed class WindowSession : IDisposable
     private void HandleAppKeys()
     {
         _debug.HandleKeys(_keys);
+        // Alt+F4 quits where no window manager turns it into a close request.
+        if (_keys.Pressed(KeyboardKey.F4) && (_keys.Down(KeyboardKey.LeftAlt) || _keys.Down(KeyboardKey.RightAlt))) _quit = true;
         if (_keys.Pressed(KeyboardKey.F11))
         {
             _appOptions.FullScreen = !_appOptions.FullScreen;
