@@ -240,7 +240,7 @@ internal sealed class WindowSession : IDisposable
     // Options take effect at once: the mixer, full screen, and the camera rig of the running scene.
     private void ApplyOptions()
     {
-        AudioMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
+        SoundMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
         mixer.Master = _appOptions.MasterVolume / 100f;
         mixer.MusicOn = _appOptions.Music;
         mixer.EffectsOn = _appOptions.Effects;
