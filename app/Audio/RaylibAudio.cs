@@ -34,7 +34,7 @@ internal sealed class RaylibAudio : IDisposable
         _requests.Clear();
         audio.TakeRequests(_requests);
         if (!Ready) return;
-        AudioMixer mixer = audio.Mixer;
+        SoundMixer mixer = audio.Mixer;
         for (int i = 0; i < _requests.Count; i++)
         {
             SoundRequest r = _requests[i];
@@ -53,7 +53,7 @@ internal sealed class RaylibAudio : IDisposable
         }
     }
 
-    private void Start(in SoundRequest r, AudioMixer mixer)
+    private void Start(in SoundRequest r, SoundMixer mixer)
     {
         float gain = r.Volume * mixer.Gain(r.Channel);
         if (gain <= 0f && !r.Loop) return;

@@ -8,7 +8,8 @@ namespace Paddock.App;
 
 /// <summary>
 /// --bench (render): the engine's frame and renderer against a bare raylib loop that draws exactly the same
-/// meshes with the same matrices, shader and view (one instanced call per batch on prepared matrices), in
+/// meshes with the same matrices, shaders and view (one instanced call per batch and per particle effect on
+/// prepared matrices), in
 /// alternating rounds in one window with the game's 4x MSAA, uncapped. Three rounds: 5,000 cubes at
 /// 1280 x 720, the same at 64 x 64 (where filling pixels costs next to nothing, so the ratio shows the
 /// engine's own CPU cost), and the zoo as the game draws it (UI included) at 1280 x 720. Prints the median
@@ -17,9 +18,10 @@ namespace Paddock.App;
 public static class RenderBench
 {
     private const int Cubes = 5000;
-    private const int WarmupFrames = 60;
-    private const int FramesPerRound = 240;
-    private const int Rounds = 3;
+    private const int WarmupFrames = 20;
+    private const int FramesPerRound = 90;
+    // Short rounds, many of them, so a busy machine weighs on both loops alike.
+    private const int Rounds = 8;
 
     public static int Run(CommandLine options)
     {
@@ -90,6 +92,14 @@ public static class RenderBench
             for (int i = 0; i < raw.Length; i++) raw[i] = Matrix4x4.Transpose(batch.Items[i]);
             meshes.Add((batch.Mesh, batch.Material.Color, raw));
         }
+        // And the particle effects' instances as the painter prepared them.
+        var particles = new List<(PrimitiveMesh Mesh, Matrix4x4[] Raw)>();
+        foreach (Renderer r in engine.GetSystem<RenderWorld>().Renderers)
+        {
+            if (r is not ParticleEffect effect || !effect.enabled || effect.ParticleCount == 0) continue;
+            int count = renderer.World.Particles.Prepare(effect);
+            particles.Add((effect.mesh, renderer.World.Particles.Prepared(count).ToArray()));
+        }
         int width0 = Raylib.GetScreenWidth(), height0 = Raylib.GetScreenHeight();
         Matrix4x4 view = Matrix4x4.Transpose(camera.ViewMatrix);
         Matrix4x4 projection = Matrix4x4.Transpose(camera.ProjectionMatrix((float)width0 / float.Max(1, height0)));
@@ -104,6 +114,7 @@ public static class RenderBench
             Rlgl.SetMatrixModelView(view);
             Rlgl.SetCullFace(0);
             for (int i = 0; i < meshes.Count; i++) renderer.World.DrawRaw(meshes[i].Mesh, meshes[i].Color, meshes[i].Raw, meshes[i].Raw.Length);
+            for (int i = 0; i < particles.Count; i++) renderer.World.DrawParticlesRaw(particles[i].Mesh, particles[i].Raw, particles[i].Raw.Length);
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndDrawing();

@@ -56,32 +56,48 @@ internal sealed class ParticlePainter : IDisposable
     public int ParticlesDrawn { get; private set; }
 
     /// <summary>Draws every enabled effect with live particles; call inside the world pass, after opaque surfaces.</summary>
-    public unsafe void Draw(IReadOnlyList<Renderer> renderers, MeshLibrary meshes)
+    public void Draw(IReadOnlyList<Renderer> renderers, MeshLibrary meshes)
     {
         ParticlesDrawn = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not ParticleEffect effect || !effect.enabled || effect.ParticleCount == 0) continue;
-            ReadOnlySpan<Particle> particles = effect.Particles;
-            if (_upload.Length < particles.Length) _upload = new Matrix4x4[Math.Max(particles.Length, _upload.Length * 2)];
-            for (int k = 0; k < particles.Length; k++)
-            {
-                float life = particles[k].LifeFraction;
-                float size = float.Max(0f, effect.SizeAt(life));
-                Paddock.Platform.Color color = effect.ColorAt(life);
-                Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particles[k].Position);
-                m.M14 = color.R;
-                m.M24 = color.G;
-                m.M34 = color.B;
-                m.M44 = color.A;
-                // Raylib's matrices are the transpose of System.Numerics' row-vector layout.
-                _upload[k] = Matrix4x4.Transpose(m);
-            }
-            Rlgl.DisableDepthMask();
-            fixed (Matrix4x4* transforms = _upload) Raylib.DrawMeshInstanced(meshes[effect.mesh], _material, transforms, particles.Length);
-            Rlgl.EnableDepthMask();
-            ParticlesDrawn += particles.Length;
+            int count = Prepare(effect);
+            DrawInstances(meshes[effect.mesh], _upload, count);
+            ParticlesDrawn += count;
         }
+    }
+
+    /// <summary>Fills the upload buffer with the effect's particles (raylib's layout, colour in the last column); returns how many.</summary>
+    public int Prepare(ParticleEffect effect)
+    {
+        ReadOnlySpan<Particle> particles = effect.Particles;
+        if (_upload.Length < particles.Length) _upload = new Matrix4x4[Math.Max(particles.Length, _upload.Length * 2)];
+        for (int k = 0; k < particles.Length; k++)
+        {
+            float life = particles[k].LifeFraction;
+            float size = float.Max(0f, effect.SizeAt(life));
+            Paddock.Platform.Color color = effect.ColorAt(life);
+            Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particles[k].Position);
+            m.M14 = color.R;
+            m.M24 = color.G;
+            m.M34 = color.B;
+            m.M44 = color.A;
+            // Raylib's matrices are the transpose of System.Numerics' row-vector layout.
+            _upload[k] = Matrix4x4.Transpose(m);
+        }
+        return particles.Length;
+    }
+
+    /// <summary>The buffer <see cref="Prepare"/> filled.</summary>
+    public ReadOnlySpan<Matrix4x4> Prepared(int count) => _upload.AsSpan(0, count);
+
+    /// <summary>Draws prepared particle instances of one mesh: the same call <see cref="Draw"/> makes per effect.</summary>
+    public unsafe void DrawInstances(Mesh mesh, Matrix4x4[] instances, int count)
+    {
+        Rlgl.DisableDepthMask();
+        fixed (Matrix4x4* transforms = instances) Raylib.DrawMeshInstanced(mesh, _material, transforms, count);
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);

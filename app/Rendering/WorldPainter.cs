@@ -81,6 +81,12 @@ internal sealed class WorldPainter : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>The particle painter, for the bench's bare loop to draw the same particles.</summary>
+    public ParticlePainter Particles => _particles;
+
+    /// <summary>Draws prepared particle instances (see <see cref="ParticlePainter.Prepare"/>): the bench's bare loop.</summary>
+    public void DrawParticlesRaw(PrimitiveMesh mesh, Matrix4x4[] instances, int count) => _particles.DrawInstances(_meshes[mesh], instances, count);
+
     /// <summary>Draws raw instance matrices (already in raylib's layout) with the lit shader: the bench's bare loop.</summary>
     public unsafe void DrawRaw(PrimitiveMesh mesh, Paddock.Platform.Color color, Matrix4x4[] raylibTransforms, int count)
     {

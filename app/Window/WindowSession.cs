@@ -223,6 +223,8 @@ internal sealed class WindowSession : IDisposable
     private void HandleAppKeys()
     {
         _debug.HandleKeys(_keys);
+        // Alt+F4 quits where no window manager turns it into a close request.
+        if (_keys.Pressed(KeyboardKey.F4) && (_keys.Down(KeyboardKey.LeftAlt) || _keys.Down(KeyboardKey.RightAlt))) _quit = true;
         if (_keys.Pressed(KeyboardKey.F11))
         {
             _appOptions.FullScreen = !_appOptions.FullScreen;
@@ -238,7 +240,7 @@ internal sealed class WindowSession : IDisposable
     // Options take effect at once: the mixer, full screen, and the camera rig of the running scene.
     private void ApplyOptions()
     {
-        AudioMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
+        SoundMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
         mixer.Master = _appOptions.MasterVolume / 100f;
         mixer.MusicOn = _appOptions.Music;
         mixer.EffectsOn = _appOptions.Effects;

@@ -14,7 +14,7 @@ public sealed class AudioSystem : IEngineSystem
     // Beyond this many untaken requests nobody is listening: the old ones are dropped.
     private const int MaxPending = 256;
 
-    public AudioMixer Mixer { get; } = new();
+    public SoundMixer Mixer { get; } = new();
 
     public static AudioSystem Current => Engine.Current.GetSystem<AudioSystem>();
 

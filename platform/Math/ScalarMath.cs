@@ -21,7 +21,6 @@ public static class ScalarMath
     private const double HalfPiLow = 6.07710050650619224932e-11;
     private const double Ln2High = 6.93147180369123816490e-01;
     private const double Ln2Low = 1.90821492927058770002e-10;
-    private const double Ln2 = 0.693147180559945309417;
     private const double InverseLn2 = 1.44269504088896340736;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -182,7 +181,7 @@ public static class ScalarMath
         if (double.IsNaN(x)) return double.NaN;
         double a = double.Abs(x);
         double result = a <= 1.0 ? AtanRatio(a, 1.0) : double.IsInfinity(a) ? HalfPi : HalfPi - AtanRatio(1.0, a);
-        return x < 0.0 ? -result : result;
+        return double.IsNegative(x) ? -result : result;
     }
 
     /// <summary>atan(p / q) for 0 &lt;= p &lt;= q, q &gt; 0, with a single division.</summary>

@@ -116,6 +116,8 @@ public sealed class SceneManager
             ActiveScene = new Scene(entry.Name, index);
             return false;
         }
+        // The physics world is built with the scene, so its first step does not pay for that in a frame.
+        _engine.FindSystem<PhysicsSystem>()?.SyncIfChanged();
         Loaded?.Invoke(scene);
         return true;
     }

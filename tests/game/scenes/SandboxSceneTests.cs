@@ -45,15 +45,23 @@ public sealed class SandboxSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.A, "Walls/Wall West")]
-    [InlineData(Key.D, "Walls/Wall East")]
-    [InlineData(Key.W, "Walls/Wall North")]
-    [InlineData(Key.S, "Walls/Wall South")]
-    public void JumpingAtAWallNeverCarriesTheCharacterOverIt(Key way, string wallName)
+    [InlineData(Key.A, "Walls/Wall West", false)]
+    [InlineData(Key.D, "Walls/Wall East", false)]
+    [InlineData(Key.W, "Walls/Wall North", false)]
+    [InlineData(Key.S, "Walls/Wall South", false)]
+    [InlineData(Key.W, "Walls/Wall North", true)]
+    [InlineData(Key.D, "Walls/Wall East", true)]
+    public void JumpingAtAWallNeverCarriesTheCharacterOverIt(Key way, string wallName, bool fromPlatform)
     {
         Scene scene = Load();
         Transform player = scene.Find("Player")!.Transform;
         Transform wall = scene.Find(wallName)!.Transform;
+        if (fromPlatform)
+        {
+            Transform platform = scene.Find("Platform")!.Transform;
+            player.SceneObject.Get<CharacterMotor>()!.Teleport(platform.Position + new Vector3(0f, platform.LocalScale.Y * 0.5f + 0.05f, 0f));
+            _world.Tick(5);
+        }
         float wallTop = wall.Position.Y + wall.LocalScale.Y * 0.5f;
         float peak = float.MinValue, reach = 0f;
         _world.Input.HoldKey(way);
@@ -70,7 +78,8 @@ public sealed class SandboxSceneTests : IDisposable
             }
         }
         _world.Input.ReleaseAll();
-        Assert.InRange(peak, 1.5f, 1.8f);
+        // The first jump leaves the floor, or the platform one high.
+        Assert.InRange(peak, fromPlatform ? 2.5f : 1.5f, fromPlatform ? 2.8f : 1.8f);
         Assert.True(wallTop > peak + 0.3f, $"wall top {wallTop}, jump peak {peak}");
         Assert.InRange(reach, 9f, 9.7f);
         Assert.Empty(_world.Errors);

@@ -90,7 +90,7 @@ public sealed class AudioSystemTests : IDisposable
     [InlineData(2f, -1f, float.NaN, true, true, 0f, 0f)]
     public void TheMixerScalesEachChannelByMasterAndMutesWhatIsOff(float master, float music, float effects, bool musicOn, bool effectsOn, float musicGain, float effectsGain)
     {
-        var mixer = new AudioMixer { Master = master, Music = music, Effects = effects, MusicOn = musicOn, EffectsOn = effectsOn };
+        var mixer = new SoundMixer { Master = master, Music = music, Effects = effects, MusicOn = musicOn, EffectsOn = effectsOn };
         Assert.Equal(musicGain, mixer.Gain(AudioChannel.Music), 4);
         Assert.Equal(effectsGain, mixer.Gain(AudioChannel.Effects), 4);
     }

@@ -93,6 +93,26 @@ public sealed class GeometryFormsTests
         }
     }
 
+    // The vector-typed forms claim the bits of the plain float steps; a fused or reordered path would break it.
+    [Fact]
+    public void ElementWiseFormsGiveTheBitsOfThePlainFloatSteps()
+    {
+        for (int i = 0; i < 500; i++)
+        {
+            Vector3 a = V(), b = V();
+            float t = F() / 10f;
+            Vector3 lerp = VectorMath.Lerp(a, b, t);
+            Assert.Equal(new Vector3(ScalarMath.Lerp(a.X, b.X, t), ScalarMath.Lerp(a.Y, b.Y, t), ScalarMath.Lerp(a.Z, b.Z, t)), lerp);
+            var q = new Quaternion(F(), F(), F(), F());
+            float length = float.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W);
+            Assert.Equal(new Quaternion(q.X / length, q.Y / length, q.Z / length, q.W / length), QuaternionMath.Normalize(q));
+            Matrix4x4 m = M(), n = M();
+            Matrix4x4 product = MatrixMath.Multiply(m, n);
+            Assert.Equal(m.M21 * n.M11 + m.M22 * n.M21 + m.M23 * n.M31 + m.M24 * n.M41, product.M21);
+            Assert.Equal(m.M41 * n.M13 + m.M42 * n.M23 + m.M43 * n.M33 + m.M44 * n.M43, product.M43);
+        }
+    }
+
     [Fact]
     public void AMatrixWithoutInverseGivesFalseAndNaN()
     {

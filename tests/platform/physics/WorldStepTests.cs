@@ -65,4 +65,26 @@ public sealed class WorldStepTests
         Assert.InRange(World.PotentialPairCount, 1, 50);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void ALoadedScenesCollidersAreInTheWorldBeforeItsFirstFrame()
+    {
+        using var world = new TestWorld();
+        string root = Path.Combine(Path.GetTempPath(), $"paddock-load-physics-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "scenes", "index.json"), "{ \"scenes\": [\"yard\"] }");
+            File.WriteAllText(Path.Combine(root, "scenes", "yard.json"), "{ \"objects\": [ { \"name\": \"Wall\", \"components\": [ { \"type\": \"BoxCollider\" } ] } ] }");
+            world.Engine.GetSystem<ContentLibrary>().Root = root;
+            SceneContent.RegisterAll(world.Engine);
+            Assert.True(world.Engine.Scenes.LoadNow(0), world.Engine.Scenes.LastLoadError);
+
+            Assert.True(world.Engine.Scenes.ActiveScene.Find("Wall")!.Get<BoxCollider>()!.IsInWorld);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace Paddock.Platform;
 
 /// <summary>The levels every sound is played at: master times its channel's level, 0 while that channel is off.</summary>
-public sealed class AudioMixer
+public sealed class SoundMixer
 {
     private float _master = 1f, _music = 1f, _effects = 1f;
 
