@@ -82,9 +82,11 @@ public sealed class EventTests
         }
         foreach (Listener listener in gone) listener.SceneObject.DestroyNow();
         Assert.Equal(101, e.ListenerCount);
+        Assert.Equal(1, e.LiveListenerCount);
         if (then == "raise") e.Invoke(1);
         else e.AddListener(stays.Hear);
         Assert.Equal(then == "raise" ? 1 : 2, e.ListenerCount);
+        Assert.Equal(e.ListenerCount, e.LiveListenerCount);
     }
 
     [Fact]

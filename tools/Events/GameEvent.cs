@@ -14,7 +14,23 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
 {
     private Listener[] _listeners = [];
 
+    /// <summary>The entries on the list, with those of destroyed owners that the next add or raise drops.</summary>
     public int ListenerCount => _listeners.Length;
+
+    /// <summary>The listeners a raise would call now: entries of destroyed owners left out.</summary>
+    public int LiveListenerCount
+    {
+        get
+        {
+            Listener[] current = _listeners;
+            int alive = 0;
+            for (int i = 0; i < current.Length; i++)
+            {
+                if (!current[i].IsDead) alive++;
+            }
+            return alive;
+        }
+    }
 
     /// <summary>Adds a listener; the same one added twice runs twice.</summary>
     public void AddListener(TDelegate listener) => AddListener(listener, listener.Target as EngineObject);

@@ -31,16 +31,26 @@ public sealed class ZooLongPlayTests : ZooSceneTest
         return count;
     }
 
+    // Live listeners only: entries of destroyed owners stay on the list until the event's next add or
+    // raise, so their number says when the scene last raised the event, not whether anything leaks.
     private static (int SpendMoney, int ThrowGoldTo, int BrokeGold, int UIController, int GameType) Listeners() =>
-        (EventManager.SpendMoney.ListenerCount, EventManager.ThrowGoldTo.ListenerCount, EventManager.BrokeGold.ListenerCount,
-         EventManager.UIController.ListenerCount, EventManager.GameType.ListenerCount);
+        (EventManager.SpendMoney.LiveListenerCount, EventManager.ThrowGoldTo.LiveListenerCount, EventManager.BrokeGold.LiveListenerCount,
+         EventManager.UIController.LiveListenerCount, EventManager.GameType.LiveListenerCount);
 
+    // The least of a few readings, each after full compacting collections: one reading can land while the
+    // runtime or the test runner holds a passing buffer, which a leak never gives back.
     private static long HeapAfterCollection()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
+        long least = long.MaxValue;
+        for (int sample = 0; sample < 5; sample++)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            least = long.Min(least, GC.GetTotalMemory(forceFullCollection: false));
+        }
+        return least;
     }
 
     [Fact]
