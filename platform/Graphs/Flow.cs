@@ -10,6 +10,7 @@ public sealed class Flow
     private const int MaxDepth = 256;
 
     private object?[] _args = [];
+    private object?[] _kept = [];
     private int _depth;
     private int _steps;
 
@@ -25,6 +26,27 @@ public sealed class Flow
     internal object?[] ArgumentArray => _args;
 
     internal void SetArguments(object?[]? args) => _args = args ?? [];
+
+    /// <summary>Takes a copy of <paramref name="from"/>'s arguments (a routine outlives the flow that started it), in an array it keeps.</summary>
+    internal void CopyArguments(Flow from)
+    {
+        object?[] source = from._args;
+        if (source.Length == 0)
+        {
+            _args = [];
+            return;
+        }
+        if (_kept.Length != source.Length) _kept = new object?[source.Length];
+        Array.Copy(source, _kept, source.Length);
+        _args = _kept;
+    }
+
+    /// <summary>Lets go of the copied arguments and keeps the array for the next copy.</summary>
+    internal void ClearArguments()
+    {
+        Array.Clear(_kept);
+        _args = [];
+    }
 
     public T GetValue<T>(ValueInput<T> input) => input.Read(this);
 

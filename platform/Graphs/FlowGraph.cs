@@ -11,7 +11,7 @@ public sealed class FlowGraph
     private readonly List<Unit> _units = new();
     private readonly List<EventUnit>[] _listeners;
     private readonly Stack<Flow> _idleFlows = new();
-    private readonly List<Routine> _routines = new();
+    private readonly List<GraphRoutine> _routines = new();
 
     private readonly GraphComponent? _host;
 
@@ -102,7 +102,7 @@ public sealed class FlowGraph
         }
     }
 
-    private void ReportFailure(Unit at, Exception e)
+    internal void ReportFailure(Unit at, Exception e)
     {
         Engine.Current.Log.Error($"Graph \"{Name}\" on \"{Host.Name}\" failed after {at}: {(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message)}");
     }
@@ -120,73 +120,28 @@ public sealed class FlowGraph
     /// <summary>Runs a routine input's body as a timed routine of the host; its yielded control outputs continue the flow.</summary>
     internal void StartRoutineFlow(Flow from, IEnumerator body)
     {
-        Flow flow = new(this);
-        flow.SetArguments((object?[])from.ArgumentArray.Clone());
-        ForgetFinishedRoutines();
-        Routine routine = Host.StartRoutine(RunRoutine(flow, body));
-        if (!routine.IsFinished) _routines.Add(routine);
+        GraphRoutine routine = FreeRoutine();
+        routine.Begin(from, body);
+        if (routine.Routine == null) routine.Routine = Host.StartRoutine(routine);
+        else Engine.Current.Routines.Restart(routine.Routine, routine);
     }
 
-    private IEnumerator RunRoutine(Flow flow, IEnumerator body)
+    // A routine that is over is run again rather than made anew.
+    private GraphRoutine FreeRoutine()
     {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(body);
-        while (stack.Count > 0)
+        for (int i = 0; i < _routines.Count; i++)
         {
-            IEnumerator top = stack.Peek();
-            bool moved;
-            object? yielded = null;
-            try
-            {
-                moved = top.MoveNext();
-                if (moved) yielded = top.Current;
-            }
-            catch (Exception e)
-            {
-                Engine.Current.Log.Error($"Graph \"{Name}\" on \"{Host.Name}\": a waiting node failed: {e.Message}");
-                yield break;
-            }
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-            switch (yielded)
-            {
-                case ControlOutput output:
-                    try
-                    {
-                        flow.Run(output);
-                    }
-                    catch (Exception e)
-                    {
-                        ReportFailure(output.Unit, e);
-                        yield break;
-                    }
-                    break;
-                case IEnumerator nested:
-                    stack.Push(nested);
-                    break;
-                default:
-                    yield return yielded;
-                    break;
-            }
+            if (_routines[i].IsFree) return _routines[i];
         }
+        var made = new GraphRoutine(this);
+        _routines.Add(made);
+        return made;
     }
 
     /// <summary>Stops the routines this graph started (a state machine does so when it leaves the state).</summary>
     public void StopRoutines()
     {
-        for (int i = 0; i < _routines.Count; i++) _routines[i].Stop();
-        _routines.Clear();
-    }
-
-    private void ForgetFinishedRoutines()
-    {
-        for (int i = _routines.Count - 1; i >= 0; i--)
-        {
-            if (_routines[i].IsFinished) _routines.RemoveAt(i);
-        }
+        for (int i = 0; i < _routines.Count; i++) _routines[i].Routine?.Stop();
     }
 
     public override string ToString() => $"graph {Name} on {Host.Name}";

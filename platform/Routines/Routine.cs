@@ -23,6 +23,10 @@ public sealed class Routine
     internal Routine? Awaited;
     internal int LastStepFrame;
 
+    // In the scheduler's list: a finished routine stays there until the frame's compaction, and must not be
+    // started again before that.
+    internal bool Scheduled;
+
     internal Routine(Component owner, IEnumerator body, string? methodName)
     {
         Owner = owner;
@@ -36,6 +40,18 @@ public sealed class Routine
     public string? MethodName { get; }
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>Makes a finished routine ready to run <paramref name="body"/> (its owner reuses it instead of making another).</summary>
+    internal void Reset(IEnumerator body)
+    {
+        IsFinished = false;
+        Stack.Clear();
+        Stack.Push(body);
+        Kind = WaitKind.Frame;
+        ResumeAt = 0;
+        Condition = null;
+        Awaited = null;
+    }
 
     public void Stop()
     {

@@ -20,9 +20,19 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body, string? methodName)
+    internal Routine Start(Component owner, IEnumerator body, string? methodName) => Launch(new Routine(owner, body, methodName));
+
+    /// <summary>Runs <paramref name="body"/> on a routine that has finished and left the scheduler.</summary>
+    internal void Restart(Routine routine, IEnumerator body)
     {
-        var routine = new Routine(owner, body, methodName);
+        if (!routine.IsFinished || routine.Scheduled) throw new InvalidOperationException("only a finished routine that has left the scheduler can be started again");
+        routine.Reset(body);
+        Launch(routine);
+    }
+
+    private Routine Launch(Routine routine)
+    {
+        Component owner = routine.Owner;
         if (owner.IsDestroyed || owner.OwnerOrNull is not { IsRunning: true })
         {
             // A routine cannot run on an inactive or destroyed object.
@@ -31,6 +41,7 @@ public sealed class RoutineScheduler
         }
         (owner.RunningRoutines ??= new List<Routine>()).Add(routine);
         _routines.Add(routine);
+        routine.Scheduled = true;
         Step(routine);
         return routine;
     }
@@ -84,7 +95,11 @@ public sealed class RoutineScheduler
 
     public void StopEverything()
     {
-        for (int i = 0; i < _routines.Count; i++) _routines[i].Stop();
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            _routines[i].Stop();
+            _routines[i].Scheduled = false;
+        }
         _routines.Clear();
     }
 
@@ -211,6 +226,7 @@ public sealed class RoutineScheduler
         {
             Routine r = _routines[read];
             if (!r.IsFinished) _routines[write++] = r;
+            else r.Scheduled = false;
         }
         if (write < _routines.Count) _routines.RemoveRange(write, _routines.Count - write);
     }

@@ -29,9 +29,15 @@ public sealed class WaitPhysicsStep : Wait;
 public sealed class WaitSeconds(float seconds, bool unscaled = false) : Wait
 {
     // Not a number would never be reached: it waits no time, like a negative length.
-    public float Duration { get; } = float.IsNaN(seconds) ? 0f : seconds;
+    public float Duration { get; private set; } = Length(seconds);
 
     public bool Unscaled { get; } = unscaled;
+
+    // The scheduler reads the length when the wait is yielded, so a wait owned by one routine at a time
+    // (a graph's waiting node) can take a new length for each wait instead of a new object.
+    internal void Resize(float seconds) => Duration = Length(seconds);
+
+    private static float Length(float seconds) => float.IsNaN(seconds) ? 0f : seconds;
 }
 
 public sealed class WaitUntil(Func<bool> condition) : Wait

@@ -34,19 +34,35 @@ public sealed class YieldNode : WaitUnit
         }
     }
 
-    protected override IEnumerator Wait(Flow flow)
+    protected override Waiting NewWaiting() => new Once(this);
+
+    // Yields what the input gives, once (nothing for a missing enumerator or a finished routine).
+    private sealed class Once(YieldNode node) : Waiting
     {
-        switch (type)
+        private object? _awaited;
+        private bool _pending;
+
+        protected override void Begin(Flow flow)
         {
-            case EnumeratorType.YieldInstruction:
-                yield return instruction!.Read(flow);
-                break;
-            case EnumeratorType.Enumerator:
-                if (enumerator!.Read(flow) is { } steps) yield return steps;
-                break;
-            case EnumeratorType.Coroutine:
-                if (coroutine!.Read(flow) is { IsFinished: false } routine) yield return routine;
-                break;
+            _awaited = node.type switch
+            {
+                EnumeratorType.YieldInstruction => node.instruction!.Read(flow),
+                EnumeratorType.Enumerator => node.enumerator!.Read(flow),
+                EnumeratorType.Coroutine => node.coroutine!.Read(flow) is { IsFinished: false } routine ? routine : null,
+                _ => null,
+            };
+            // A null wait instruction still waits a frame; a missing enumerator or routine waits nothing.
+            _pending = node.type == EnumeratorType.YieldInstruction || _awaited != null;
         }
+
+        protected override bool Next(out object? wait)
+        {
+            wait = _awaited;
+            if (!_pending) return false;
+            _pending = false;
+            return true;
+        }
+
+        protected override void Clear() => _awaited = null;
     }
 }

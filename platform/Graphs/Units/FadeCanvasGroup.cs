@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Paddock.Platform;
 
 /// <summary>Fades the canvas group "group" (this object's when unconnected) to "alpha" over "duration" seconds, then continues.</summary>
@@ -18,14 +16,35 @@ public sealed class FadeCanvasGroup : WaitUnit
         _duration = ValueInput("duration", 0.3f);
     }
 
-    protected override IEnumerator Wait(Flow flow)
+    protected override Waiting NewWaiting() => new Fade(this);
+
+    private sealed class Fade(FadeCanvasGroup node) : Waiting
     {
-        CanvasGroup? group = _group.IsConnected ? _group.Read(flow) : flow.Owner.Get<CanvasGroup>();
-        if (!group.IsLive()) throw new InvalidOperationException($"no canvas group on \"{flow.Owner.Name}\"");
-        Tween tween = Tween.Float(group.Alpha, _alpha.Read(flow), _duration.Read(flow), a =>
+        private CanvasGroup? _faded;
+        private Tween? _tween;
+
+        protected override void Begin(Flow flow)
         {
-            if (group.IsLive()) group.Alpha = a;
-        });
-        while (tween.IsActive && group.IsLive()) yield return null;
+            CanvasGroup? group = node._group.IsConnected ? node._group.Read(flow) : flow.Owner.Get<CanvasGroup>();
+            if (!group.IsLive()) throw new InvalidOperationException($"no canvas group on \"{flow.Owner.Name}\"");
+            _faded = group;
+            // Each fade writes into its own group: a stopped wait's tween runs on while this waiting serves another.
+            _tween = Tween.Float(group.Alpha, node._alpha.Read(flow), node._duration.Read(flow), a =>
+            {
+                if (group.IsLive()) group.Alpha = a;
+            });
+        }
+
+        protected override bool Next(out object? wait)
+        {
+            wait = null;
+            return _tween!.IsActive && _faded.IsLive();
+        }
+
+        protected override void Clear()
+        {
+            _faded = null;
+            _tween = null;
+        }
     }
 }

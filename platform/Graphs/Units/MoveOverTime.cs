@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Paddock.Platform;
@@ -21,11 +20,31 @@ public sealed class MoveOverTime : WaitUnit
         _local = ValueInput("local", false);
     }
 
-    protected override IEnumerator Wait(Flow flow)
+    protected override Waiting NewWaiting() => new Move(this);
+
+    private sealed class Move(MoveOverTime node) : Waiting
     {
-        Transform t = TargetTransform.Of(_target, flow);
-        Tween tween = _local.Read(flow) ? Tween.MoveLocal(t, _to.Read(flow), _duration.Read(flow)) : Tween.Move(t, _to.Read(flow), _duration.Read(flow));
+        private Transform? _moved;
+        private Tween? _tween;
+
+        protected override void Begin(Flow flow)
+        {
+            Transform t = TargetTransform.Of(node._target, flow);
+            _moved = t;
+            _tween = node._local.Read(flow) ? Tween.MoveLocal(t, node._to.Read(flow), node._duration.Read(flow)) : Tween.Move(t, node._to.Read(flow), node._duration.Read(flow));
+        }
+
         // A killed tween ends the wait as well.
-        while (tween.IsActive && t.SceneObject.IsLive()) yield return null;
+        protected override bool Next(out object? wait)
+        {
+            wait = null;
+            return _tween!.IsActive && _moved!.SceneObject.IsLive();
+        }
+
+        protected override void Clear()
+        {
+            _moved = null;
+            _tween = null;
+        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Paddock.Platform;
 
 /// <summary>Waits until the navigation agent "agent" (this object's when unconnected) has arrived or lost its path, then continues.</summary>
@@ -14,10 +12,31 @@ public sealed class WaitUntilArrived : WaitUnit
         _agent = ValueInput<NavigationAgent?>("agent");
     }
 
-    protected override IEnumerator Wait(Flow flow)
+    protected override Waiting NewWaiting() => new Arrival(this);
+
+    private sealed class Arrival(WaitUntilArrived node) : Waiting
     {
-        NavigationAgent agent = SetAgentDestination.AgentOf(_agent, flow);
-        yield return null;
-        while (agent.IsLive() && agent.HasPath && !agent.Arrived) yield return null;
+        private NavigationAgent? _agent;
+        private bool _first;
+
+        protected override void Begin(Flow flow)
+        {
+            _agent = SetAgentDestination.AgentOf(node._agent, flow);
+            _first = true;
+        }
+
+        // Always one frame, for the agent to take up its path; then until it arrives or has none.
+        protected override bool Next(out object? wait)
+        {
+            wait = null;
+            if (_first)
+            {
+                _first = false;
+                return true;
+            }
+            return _agent.IsLive() && _agent.HasPath && !_agent.Arrived;
+        }
+
+        protected override void Clear() => _agent = null;
     }
 }
