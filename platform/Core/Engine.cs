@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        if (options.WarmUpPhysics) PhysicsWarmup.Start();
         _current = this;
         Log = new Logger();
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());

@@ -21,4 +21,7 @@ public sealed class EngineOptions
 
     /// <summary>Most physics steps per frame; the rest of a long stall is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+
+    /// <summary>With the first engine of the process, run the motor's physics calls in a throwaway world so their first-use compiling happens while loading.</summary>
+    public bool WarmUpPhysics { get; init; } = true;
 }

@@ -25,6 +25,28 @@ public static class GraphValues
         return value == null && default(T) == null;
     }
 
+    /// <summary>
+    /// An int as a float or double, the same value <see cref="Convert{T}(object?)"/> gives, without boxing;
+    /// false for any other target type.
+    /// </summary>
+    public static bool TryWiden<T>(int value, out T result)
+    {
+        if (typeof(T) == typeof(float))
+        {
+            float f = value;
+            result = System.Runtime.CompilerServices.Unsafe.As<float, T>(ref f);
+            return true;
+        }
+        if (typeof(T) == typeof(double))
+        {
+            double d = value;
+            result = System.Runtime.CompilerServices.Unsafe.As<double, T>(ref d);
+            return true;
+        }
+        result = default!;
+        return false;
+    }
+
     public static T Convert<T>(object? value) => TryConvert(value, out T result) ? result : throw CannotConvert(value, typeof(T));
 
     public static object? Convert(object? value, Type type) => TryConvert(value, type, out object? result) ? result : throw CannotConvert(value, type);

@@ -19,8 +19,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private Dictionary<long, TriggerPair> _overlaps = new();
     private Dictionary<long, TriggerPair> _previousOverlaps = new();
 
-    public PhysicsWorld()
+    public PhysicsWorld() : this(waitForWarmup: true)
     {
+    }
+
+    internal PhysicsWorld(bool waitForWarmup)
+    {
+        if (waitForWarmup) PhysicsWarmup.WaitUntilDone();
         Simulation = new World
         {
             // Sleeping bodies would miss a support that is removed under them.

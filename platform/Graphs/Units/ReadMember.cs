@@ -46,6 +46,8 @@ public sealed class ReadMember : MemberUnit, ITypedValueSource
     public T Read<T>(Flow flow)
     {
         if (_typedGetter is Func<object?, T> typed) return typed(Target(flow));
+        // A count read as a number (a comparison of an int field) widens without a box.
+        if (_typedGetter is Func<object?, int> ints && GraphValues.TryWiden(ints(Target(flow)), out T widened)) return widened;
         return GraphValues.Convert<T>(ReadBoxed(flow));
     }
 

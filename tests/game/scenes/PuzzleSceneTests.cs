@@ -179,6 +179,22 @@ public sealed class PuzzleSceneTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    [Fact]
+    public void DraggingTheKnockedOutKeeperAllocatesNothing()
+    {
+        _world.Engine.Settings.Set("levelIndex", 5);
+        LoadPuzzle();
+        PlayerBody keeper = Keeper.SceneObject.Get<PlayerBody>()!;
+        WalkThrough((2.5f, 1.2f));
+        Assert.Equal(PlayerType.Catching, keeper.CurrentState);
+        // Drag the body back the way it will go to the spot: the state checks every quarter second, the clouds turn every second or so.
+        _world.Input.HoldKey(Key.Down);
+        _world.Tick(30, Dt);
+        Assert.Equal("", FrameAllocations.Over(_world, 300, Dt));
+        Assert.Equal(PlayerType.Catching, keeper.CurrentState);
+        Assert.Empty(_world.Errors);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -30,6 +30,39 @@ public sealed class FlowGraphTests : IDisposable
     }
 
     [Fact]
+    public void AWaitingNodeEnteredAgainKeepsEachWaitsLengthAndArgumentsAndIsReusedOnceOver()
+    {
+        // Waits and their routines are kept and run again: overlapping waits of one node must not share state.
+        SceneObject obj = _world.Create("Waiter");
+        GraphRunner runner = GraphKit.Run(_world, obj, """
+            {
+              "nodes": [
+                { "id": "go", "type": "CustomEventHandler", "settings": { "name": "Go", "arguments": 1 } },
+                { "id": "wait", "type": "Delay" },
+                { "id": "done", "type": "WriteVariable", "settings": { "name": "last" } }
+              ],
+              "edges": [ ["go.trigger", "wait.enter"], ["go.arg0", "wait.seconds"], ["wait.exit", "done.enter"], ["go.arg0", "done.value"] ]
+            }
+            """);
+        float? Last() => runner.Variables!.IsDefined("last") ? runner.Variables.Get<float>("last") : null;
+        // Frames of 0.02 s: (frames to tick, what "last" then holds).
+        CustomEvent.Trigger(obj, "Go", 0.5f);
+        _world.Tick(5, 0.02f);
+        CustomEvent.Trigger(obj, "Go", 0.2f);
+        foreach ((int frames, float? last) in new (int, float?)[] { (9, null), (1, 0.2f), (9, 0.2f), (1, 0.5f) })
+        {
+            _world.Tick(frames, 0.02f);
+            Assert.Equal(last, Last());
+        }
+        CustomEvent.Trigger(obj, "Go", 0.3f);
+        _world.Tick(14, 0.02f);
+        Assert.Equal(0.5f, Last());
+        _world.Tick(1, 0.02f);
+        Assert.Equal(0.3f, Last());
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
     public void BranchSequenceArithmeticAndVariablesFlowOnDemand()
     {
         SceneObject obj = _world.Create("Counter");
