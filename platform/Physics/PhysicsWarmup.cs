@@ -27,9 +27,9 @@ internal static class PhysicsWarmup
     }
 
     /// <summary>
-    /// Waits for a started warm-up to end. A physics world waits before it makes any body: the library numbers
-    /// its shapes and bodies from one counter for the whole process, and the game's must not interleave with
-    /// the warm-up's, or their order (which the solver keeps) would change from run to run.
+    /// Waits for a started warm-up to end. A physics world waits before it makes any body, so the library's
+    /// shape and body ids (handed out by its world type, and the order the solver keeps) are never handed out
+    /// to the game and the warm-up at once, which could vary their order from run to run.
     /// </summary>
     public static void WaitUntilDone()
     {
