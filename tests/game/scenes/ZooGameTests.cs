@@ -93,6 +93,18 @@ public sealed class ZooGameTests : ZooSceneTest
         Assert.True(bot.WaitFor(() => visitors.visitors.Count >= 2, 15f));
         SceneObject first = visitors.visitors[0];
         Assert.True(bot.WaitFor(() => manager.TotalGold > goldBefore, 30f), $"gold {manager.TotalGold}");
+        // The next payment chimes.
+        AudioSystem audio = _world.Engine.GetSystem<AudioSystem>();
+        var sounds = new List<SoundRequest>();
+        audio.TakeRequests(sounds);
+        sounds.Clear();
+        int paid = manager.TotalGold;
+        Assert.True(bot.WaitFor(() =>
+        {
+            audio.TakeRequests(sounds);
+            return manager.TotalGold > paid;
+        }, 30f), $"gold {manager.TotalGold}");
+        Assert.Contains(sounds, s => s.Kind == SoundRequestKind.Play && s.Clip?.Name == "visitor-pay");
         // It walked from the spawner, west of the pad, to the viewing area east of the gate.
         Vector3 view = pen.viewingArea[0].Position;
         Assert.True(Vector3.Distance(first.Transform.Position, visitors.Transform.Position) > 5f, $"visitor at {first.Transform.Position}");
