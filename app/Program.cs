@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
         if (!options.Headless && options.Bench != BenchModes.Warmup && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Message);

@@ -11,6 +11,9 @@ public sealed class CommandLineTests
         CommandLine line = CommandLine.Parse(["--scene", "sandbox", "--frames", "30", "--fps", "0", "--screenshot", shot, "--settings", "s.json", "--content", "c", "--headless"]);
         Assert.Equal(new CommandLine { Scene = "sandbox", Frames = 30, Fps = 0, ScreenshotPath = shot, SettingsPath = "s.json", ContentRoot = "c", Headless = true }, line);
         Assert.Null(CommandLine.Parse([]).Fps);
+        Assert.True(CommandLine.Parse(["--help"]).Help);
+        Assert.True(CommandLine.Parse(["-h"]).Help);
+        Assert.False(CommandLine.Parse([]).Help);
     }
 
     [Theory]
