@@ -42,6 +42,9 @@ public sealed class ArenaRound : Component
     /// <summary>Seconds between two path plans of a critter.</summary>
     public float replanTime = 0.25f;
 
+    /// <summary>Seconds after the start tap before the critters set off: a player gets a moment to look and move.</summary>
+    public float chaseDelay = 1.5f;
+
     public SceneObject? startPage;
     public SceneObject? endPage;
     public TextLabel? endText;
@@ -61,6 +64,7 @@ public sealed class ArenaRound : Component
     private readonly List<SceneObject> _gold = new();
     private float _replan;
     private float _endTime;
+    private float _chaseWait;
 
     protected override void OnStart()
     {
@@ -137,6 +141,7 @@ public sealed class ArenaRound : Component
             case ArenaState.Waiting:
                 if (!Input.PointerDown && !Engine.Current.Input.AnyKeyDown) return;
                 State = ArenaState.Playing;
+                _chaseWait = chaseDelay;
                 if (startPage.IsLive()) startPage.SetActive(false);
                 SetMoving(true);
                 return;
@@ -176,6 +181,11 @@ public sealed class ArenaRound : Component
         _replan -= dt;
         bool replan = _replan <= 0f;
         if (replan) _replan = replanTime;
+        if (_chaseWait > 0f)
+        {
+            _chaseWait -= dt;
+            replan = false;
+        }
         for (int i = 0; i < _critters.Count; i++)
         {
             NavigationAgent agent = _critters[i];

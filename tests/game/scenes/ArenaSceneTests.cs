@@ -53,6 +53,20 @@ public sealed class ArenaSceneTests : LevelSceneTest
     }
 
     [Fact]
+    public void CrittersHoldStillForTheChaseDelayAfterTheStartTap_ThenSetOff()
+    {
+        ArenaRound round = Load();
+        NavigationAgent critter = round.Critters[0];
+        Vector3 start = critter.Transform.Position;
+        Tap();
+        _world.Tick((int)(round.chaseDelay * 60f) - 10);
+        Assert.Equal(ArenaState.Playing, round.State);
+        Assert.Equal(start, critter.Transform.Position);
+        _world.Tick(60);
+        Assert.NotEqual(start, critter.Transform.Position);
+    }
+
+    [Fact]
     public void CollectingEveryBarWins_AndATapLaysTheNextLargerArenaOnANewMesh()
     {
         ArenaRound round = Load();
