@@ -14,16 +14,7 @@ public static class HeadlessHost
     /// <summary>Runs the command line's run; the report line goes to <paramref name="reportOut"/> (the console when null).</summary>
     public static int Run(CommandLine options, TextWriter? reportOut = null, bool logToConsole = true)
     {
-        InputRecording? recording;
-        try
-        {
-            recording = options.ReplayPath == null ? null : Replays.Load(options.ReplayPath, options.Scene);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        if (!Replays.TryLoad(options, out InputRecording? recording)) return 2;
         string scratch = Path.Combine(Path.GetTempPath(), "paddock-replay", Guid.NewGuid().ToString("N"));
         try
         {

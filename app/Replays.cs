@@ -31,6 +31,26 @@ public static class Replays
     }
 
     /// <summary>
+    /// The command line's replay, if it names one, into <paramref name="recording"/>; false (with the reason on
+    /// the error stream) when it cannot be played.
+    /// </summary>
+    public static bool TryLoad(CommandLine options, out InputRecording? recording)
+    {
+        recording = null;
+        if (options.ReplayPath == null) return true;
+        try
+        {
+            recording = Load(options.ReplayPath, options.Scene);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
     /// A fresh settings file holding what the recorded run started with, in <paramref name="folder"/>: a
     /// replay neither depends on nor changes the player's own settings.
     /// </summary>

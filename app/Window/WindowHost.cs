@@ -16,16 +16,7 @@ public static class WindowHost
 
     public static int Run(CommandLine options)
     {
-        InputRecording? recording;
-        try
-        {
-            recording = options.ReplayPath == null ? null : Replays.Load(options.ReplayPath, options.Scene);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        if (!Replays.TryLoad(options, out InputRecording? recording)) return 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Paddock");
