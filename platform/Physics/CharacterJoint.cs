@@ -47,9 +47,10 @@ public sealed class CharacterJoint : Component
         JBody? from = own is { Registered: true } ? own.Handle : null;
         PhysicsWorld? world = own?.World;
         JBody? to = null;
+        RigidBody? other = null;
         if (from != null && world != null)
         {
-            RigidBody? other = connectedBody.OrNone();
+            other = connectedBody.OrNone();
             to = other is { Registered: true } && other.World == world ? other.Handle : null;
             if (other != null && to == null) from = null;
             else to ??= world.Simulation.NullBody;
@@ -59,7 +60,14 @@ public sealed class CharacterJoint : Component
             Remove();
             return;
         }
-        if (IsConnected && _from == from && _to == to && _world == world && _swing!.IsValid && _twist!.IsValid) return;
+        bool built = IsConnected && _from == from && _to == to && _world == world && _swing!.IsValid && _twist!.IsValid;
+        // Building reads both poses, and so does every step while the joint pulls a simulated body.
+        if (!built || !own!.AppliedKinematic || other is { AppliedKinematic: false })
+        {
+            PhysicsSystem.CatchUp(own!);
+            if (other != null) PhysicsSystem.CatchUp(other);
+        }
+        if (built) return;
         Remove();
         Build(world, from, to);
     }
