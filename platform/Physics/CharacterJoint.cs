@@ -33,6 +33,7 @@ public sealed class CharacterJoint : Component
     private JBody? _from;
     private JBody? _to;
     private PhysicsWorld? _world;
+    private RigidBody? _ownBody;
 
     /// <summary>Whether the joint currently holds the two bodies together.</summary>
     public bool IsConnected => _socket is { IsValid: true };
@@ -43,7 +44,7 @@ public sealed class CharacterJoint : Component
 
     internal void Sync()
     {
-        RigidBody? own = Registered && SceneObject.IsRunning ? Get<RigidBody>() : null;
+        RigidBody? own = Registered && SceneObject.IsRunning ? OwnBody() : null;
         JBody? from = own is { Registered: true } ? own.Handle : null;
         PhysicsWorld? world = own?.World;
         JBody? to = null;
@@ -70,6 +71,15 @@ public sealed class CharacterJoint : Component
         if (built) return;
         Remove();
         Build(world, from, to);
+    }
+
+    // The first live rigid body of this object; components are only ever added after it, so it stays the
+    // first until it is destroyed.
+    private RigidBody? OwnBody()
+    {
+        if (_ownBody is { IsDestroyed: false }) return _ownBody;
+        _ownBody = Get<RigidBody>();
+        return _ownBody;
     }
 
     private void Build(PhysicsWorld world, JBody from, JBody to)
