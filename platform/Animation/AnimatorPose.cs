@@ -123,7 +123,9 @@ internal sealed class AnimatorPose
             if (c.Property == ClipProperty.Rotation)
             {
                 Quaternion value = QuaternionMath.Normalize(c.LayerRotation + c.RestRotation * rest);
-                c.FinalRotation = QuaternionMath.Slerp(c.FinalRotation, value, layerWeight);
+                // At full weight the blend is its far end on the near arc, as Slerp gives it, without the call.
+                if (layerWeight == 1f) c.FinalRotation = QuaternionMath.Dot(c.FinalRotation, value) < 0f ? Quaternion.Negate(value) : value;
+                else c.FinalRotation = QuaternionMath.Slerp(c.FinalRotation, value, layerWeight);
             }
             else
             {
