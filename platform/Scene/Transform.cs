@@ -18,8 +18,13 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
 
-    // World values are cached and recomputed after any change up the chain.
-    private bool _worldDirty = true;
+    // Changes of this transform's own placement (and re-parenting). The placement version of a transform is
+    // the sum of these along its chain, so a change anywhere above shows below without visiting the subtree:
+    // a write costs the same whatever hangs under it, and a reader pays a walk up its few ancestors.
+    private int _ownVersion;
+
+    // World values are cached for the version they were computed at.
+    private int _worldVersion = -1;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
@@ -44,7 +49,15 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Bumped whenever the placement changes; lets observers (physics, renderers) skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            int version = _ownVersion;
+            for (Transform? p = _parent; p != null; p = p._parent) version += p._ownVersion;
+            return version;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -224,6 +237,7 @@ public sealed class Transform
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
+        int version = Version;
 
         Scene? oldScene = SceneObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
@@ -256,7 +270,7 @@ public sealed class Transform
                 _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        ContinueVersion(version);
         SceneObject.Scene?.MarkStructureChanged();
         SceneObject.RefreshRunning();
     }
@@ -326,50 +340,52 @@ public sealed class Transform
     {
         if (_parent != null)
         {
+            int version = Version;
             _parent._children.Remove(this);
             _parent = null;
+            ContinueVersion(version);
         }
     }
 
     internal void AttachCopy(Transform parent)
     {
+        int version = Version;
         _parent = parent;
         parent._children.Add(this);
-        MarkDirty();
+        ContinueVersion(version);
+    }
+
+    // After a change of parent the chain's sum would jump anywhere: set it one past what it was, so it still
+    // differs from every value an observer (or the world cache) saw, and so do the descendants' sums.
+    private void ContinueVersion(int before)
+    {
+        int above = _parent?.Version ?? 0;
+        _ownVersion = unchecked(before + 1 - above);
     }
 
     private static float SafeDivide(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 
-    private void MarkDirty()
-    {
-        Version++;
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
-    }
+    private void MarkDirty() => _ownVersion = unchecked(_ownVersion + 1);
 
-    private void MarkDirtyFromParent()
-    {
-        Version++;
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
-    }
+    private void EnsureWorld() => EnsureWorld(Version);
 
-    private void EnsureWorld()
+    // The parent's version is this one's less its own part, so the chain is summed once per read.
+    private void EnsureWorld(int version)
     {
-        if (!_worldDirty) return;
+        if (version == _worldVersion) return;
         Matrix4x4 local = MatrixMath.Placement(_localPosition, _localRotation, _localScale);
-        if (_parent == null)
+        Transform? parent = _parent;
+        if (parent == null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = MatrixMath.MultiplyPlacements(local, _parent.LocalToWorld);
-            _worldRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(_parent.Rotation, _localRotation));
+            parent.EnsureWorld(unchecked(version - _ownVersion));
+            _localToWorld = MatrixMath.MultiplyPlacements(local, parent._localToWorld);
+            _worldRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(parent._worldRotation, _localRotation));
         }
-        _worldDirty = false;
+        _worldVersion = version;
     }
 }

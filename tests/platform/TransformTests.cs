@@ -106,4 +106,42 @@ public sealed class TransformTests
         chain[1].SetParent(top);
         Assert.Equal(top, chain[1].Parent);
     }
+
+    [Fact]
+    public void EveryChangeAboveAnObjectGivesItANewVersionAndPlacementWhetherOrNotItWasRead()
+    {
+        using var world = new TestWorld();
+        Transform a = world.Create("a").Transform, b = world.Create("b").Transform, c = world.Create("c").Transform;
+        Transform other = world.Create("other").Transform;
+        b.SetParent(a);
+        c.SetParent(b);
+        c.LocalPosition = new Vector3(0f, 0f, 1f);
+        var seen = new List<int> { c.Version };
+        void Changed(string what)
+        {
+            Assert.False(seen.Contains(c.Version), $"{what} gave a version seen before");
+            seen.Add(c.Version);
+        }
+
+        // Nothing reads c's placement between these writes.
+        a.Position = new Vector3(1f, 0f, 0f);
+        Changed("first move of the grandparent");
+        a.Position = new Vector3(2f, 0f, 0f);
+        Changed("second move, unread");
+        b.LocalRotation = Angles.FromEuler(0f, 90f, 0f);
+        Changed("turn of the parent");
+        Assert.True((c.Position - new Vector3(3f, 0f, 0f)).Length() < 1e-5f, c.Position.ToString());
+        int read = c.Version;
+        Assert.Equal(read, c.Version);
+
+        // Under a root that has changed less often than the old chain: the version still moves on.
+        b.SetParent(other, keepWorldPlacement: false);
+        Changed("re-parenting of the parent");
+        Assert.True((c.Position - new Vector3(1f, 0f, 0f)).Length() < 1e-5f, c.Position.ToString());
+        a.Position = Vector3.Zero;
+        Assert.Equal(seen[^1], c.Version);
+        other.Position = new Vector3(0f, 5f, 0f);
+        Changed("move of the new root");
+        Assert.True((c.Position - new Vector3(1f, 5f, 0f)).Length() < 1e-5f, c.Position.ToString());
+    }
 }
