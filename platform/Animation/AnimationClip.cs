@@ -10,6 +10,7 @@ public sealed class AnimationClip : ISharedAsset
         Length = length;
         Loop = loop;
         Tracks = tracks;
+        TrackArray = [.. tracks];
     }
 
     public string Name { get; }
@@ -20,6 +21,9 @@ public sealed class AnimationClip : ISharedAsset
     public bool Loop { get; }
 
     public IReadOnlyList<ClipTrack> Tracks { get; }
+
+    /// <summary>The tracks as an array, for the per-frame sampling loop.</summary>
+    internal ClipTrack[] TrackArray { get; }
 
     /// <summary>The clip time for a normalized time (plays completed plus fraction): wrapped when looping, else held at the end.</summary>
     public float TimeAt(float normalizedTime)

@@ -134,7 +134,7 @@ public sealed class Animator : Component
         _values = new float[controller.Parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = controller.Parameters[i].Default;
         _layers = new LayerPlayback[controller.Layers.Count];
-        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(controller, controller.Layers[i]);
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(controller.Plans[i]);
         _pose = new AnimatorPose(controller, Transform);
         return true;
     }

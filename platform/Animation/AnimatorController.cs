@@ -22,6 +22,9 @@ public sealed class AnimatorController : ISharedAsset
             }
         }
         Channels = channels;
+        var plans = new LayerPlan[layers.Count];
+        for (int i = 0; i < plans.Length; i++) plans[i] = new LayerPlan(this, layers[i]);
+        Plans = plans;
     }
 
     public string Name { get; }
@@ -32,6 +35,9 @@ public sealed class AnimatorController : ISharedAsset
 
     /// <summary>Every (transform path, property) any clip of the controller moves.</summary>
     public IReadOnlyList<(string Path, ClipProperty Property)> Channels { get; }
+
+    /// <summary>The layers laid out for playback.</summary>
+    internal LayerPlan[] Plans { get; }
 
     /// <summary>For each track of the clip, its index in <see cref="Channels"/>.</summary>
     public int[] ChannelMapOf(AnimationClip clip) => _channelMaps[clip];

@@ -5,138 +5,172 @@ namespace Paddock.Platform;
 /// <summary>
 /// Mixes the clips an animator plays into the local placement of its transforms: motions of a layer are
 /// blended by weight (what a motion does not move keeps its rest value), layers override one another by
-/// their weight, and only the transforms some clip moves are written.
+/// their weight, and only the transforms some clip moves are written, and only when their value changes.
 /// </summary>
 internal sealed class AnimatorPose
 {
-    private readonly AnimatorController _controller;
-    private readonly Transform?[] _targets;
-    private readonly ClipProperty[] _properties;
-    private readonly Vector3[] _restVector;
-    private readonly Quaternion[] _restRotation;
+    // Everything one channel needs in a frame side by side, so a channel is one short run of memory.
+    private struct Channel
+    {
+        public Transform? Target;
+        public ClipProperty Property;
+        public Vector3 RestVector;
+        public Quaternion RestRotation;
 
-    private readonly Vector3[] _layerVector;
-    private readonly Quaternion[] _layerRotation;
-    private readonly float[] _covered;
-    private readonly int[] _layerStamp;
-    private readonly List<int> _layerTouched = new();
+        public int LayerStamp;
+        public float Covered;
+        public Vector3 LayerVector;
+        public Quaternion LayerRotation;
+
+        public int FinalStamp;
+        public Vector3 FinalVector;
+        public Quaternion FinalRotation;
+
+        // The rotation last given to the target and what the target kept of it (normalised), so an
+        // unchanged pose is not written again: a write dirties the target's whole subtree.
+        public bool Written;
+        public Quaternion WrittenRotation;
+        public Quaternion StoredRotation;
+    }
+
+    private readonly Channel[] _channels;
+    private readonly int[] _layerTouched;
+    private int _layerCount;
     private int _layer;
-
-    private readonly Vector3[] _finalVector;
-    private readonly Quaternion[] _finalRotation;
-    private readonly int[] _finalStamp;
-    private readonly List<int> _finalTouched = new();
+    private readonly int[] _finalTouched;
+    private int _finalCount;
     private int _frame;
 
     public AnimatorPose(AnimatorController controller, Transform root)
     {
-        _controller = controller;
         int n = controller.Channels.Count;
-        _targets = new Transform?[n];
-        _properties = new ClipProperty[n];
-        _restVector = new Vector3[n];
-        _restRotation = new Quaternion[n];
-        _layerVector = new Vector3[n];
-        _layerRotation = new Quaternion[n];
-        _covered = new float[n];
-        _layerStamp = new int[n];
-        _finalVector = new Vector3[n];
-        _finalRotation = new Quaternion[n];
-        _finalStamp = new int[n];
+        _channels = new Channel[n];
+        _layerTouched = new int[n];
+        _finalTouched = new int[n];
         for (int i = 0; i < n; i++)
         {
             (string path, ClipProperty property) = controller.Channels[i];
             Transform? target = path.Length == 0 ? root : root.Find(path);
-            _targets[i] = target;
-            _properties[i] = property;
+            ref Channel c = ref _channels[i];
+            c.Target = target;
+            c.Property = property;
             if (target == null) continue;
-            _restVector[i] = property == ClipProperty.Scale ? target.LocalScale : target.LocalPosition;
-            _restRotation[i] = target.LocalRotation;
+            c.RestVector = property == ClipProperty.Scale ? target.LocalScale : target.LocalPosition;
+            c.RestRotation = target.LocalRotation;
         }
     }
 
     public void Begin()
     {
         _frame++;
-        _finalTouched.Clear();
+        _finalCount = 0;
     }
 
     public void BeginLayer()
     {
         _layer++;
-        _layerTouched.Clear();
+        _layerCount = 0;
     }
 
-    public void AddClip(AnimationClip clip, float time, float weight)
+    public void AddClip(LayerPlan.Motion motion, float time, float weight)
     {
         if (weight <= 0f) return;
-        int[] map = _controller.ChannelMapOf(clip);
-        IReadOnlyList<ClipTrack> tracks = clip.Tracks;
-        for (int i = 0; i < tracks.Count; i++)
+        int[] map = motion.Channels;
+        ClipTrack[] tracks = motion.Tracks;
+        Channel[] channels = _channels;
+        for (int i = 0; i < tracks.Length; i++)
         {
             int ch = map[i];
-            if (_targets[ch] == null) continue;
-            if (_layerStamp[ch] != _layer)
+            ref Channel c = ref channels[ch];
+            if (c.Target == null) continue;
+            if (c.LayerStamp != _layer)
             {
-                _layerStamp[ch] = _layer;
-                _layerVector[ch] = Vector3.Zero;
-                _layerRotation[ch] = default;
-                _covered[ch] = 0f;
-                _layerTouched.Add(ch);
+                c.LayerStamp = _layer;
+                c.LayerVector = Vector3.Zero;
+                c.LayerRotation = default;
+                c.Covered = 0f;
+                _layerTouched[_layerCount++] = ch;
             }
-            if (_properties[ch] == ClipProperty.Rotation)
+            if (c.Property == ClipProperty.Rotation)
             {
                 Quaternion q = tracks[i].SampleRotation(time);
-                if (QuaternionMath.Dot(q, _restRotation[ch]) < 0f) q = Quaternion.Negate(q);
-                _layerRotation[ch] += q * weight;
+                if (QuaternionMath.Dot(q, c.RestRotation) < 0f) q = Quaternion.Negate(q);
+                c.LayerRotation += q * weight;
             }
             else
             {
-                _layerVector[ch] += tracks[i].SampleVector(time) * weight;
+                c.LayerVector += tracks[i].SampleVector(time) * weight;
             }
-            _covered[ch] += weight;
+            c.Covered += weight;
         }
     }
 
     public void EndLayer(float layerWeight)
     {
-        for (int k = 0; k < _layerTouched.Count; k++)
+        Channel[] channels = _channels;
+        for (int k = 0; k < _layerCount; k++)
         {
             int ch = _layerTouched[k];
-            float rest = float.Max(0f, 1f - _covered[ch]);
-            if (_finalStamp[ch] != _frame)
+            ref Channel c = ref channels[ch];
+            float rest = float.Max(0f, 1f - c.Covered);
+            if (c.FinalStamp != _frame)
             {
-                _finalStamp[ch] = _frame;
-                _finalVector[ch] = _restVector[ch];
-                _finalRotation[ch] = _restRotation[ch];
-                _finalTouched.Add(ch);
+                c.FinalStamp = _frame;
+                c.FinalVector = c.RestVector;
+                c.FinalRotation = c.RestRotation;
+                _finalTouched[_finalCount++] = ch;
             }
-            if (_properties[ch] == ClipProperty.Rotation)
+            if (c.Property == ClipProperty.Rotation)
             {
-                Quaternion value = QuaternionMath.Normalize(_layerRotation[ch] + _restRotation[ch] * rest);
-                _finalRotation[ch] = QuaternionMath.Slerp(_finalRotation[ch], value, layerWeight);
+                Quaternion value = QuaternionMath.Normalize(c.LayerRotation + c.RestRotation * rest);
+                // At full weight the blend is its far end on the near arc, as Slerp gives it, without the call.
+                if (layerWeight == 1f) c.FinalRotation = QuaternionMath.Dot(c.FinalRotation, value) < 0f ? Quaternion.Negate(value) : value;
+                else c.FinalRotation = QuaternionMath.Slerp(c.FinalRotation, value, layerWeight);
             }
             else
             {
-                Vector3 value = _layerVector[ch] + _restVector[ch] * rest;
-                _finalVector[ch] = VectorMath.Lerp(_finalVector[ch], value, layerWeight);
+                Vector3 value = c.LayerVector + c.RestVector * rest;
+                c.FinalVector = VectorMath.Lerp(c.FinalVector, value, layerWeight);
             }
         }
     }
 
     public void Apply()
     {
-        for (int k = 0; k < _finalTouched.Count; k++)
+        Channel[] channels = _channels;
+        for (int k = 0; k < _finalCount; k++)
         {
-            int ch = _finalTouched[k];
-            Transform t = _targets[ch]!;
+            ref Channel c = ref channels[_finalTouched[k]];
+            Transform t = c.Target!;
             if (t.SceneObject.IsDestroyed) continue;
-            switch (_properties[ch])
+            switch (c.Property)
             {
-                case ClipProperty.Position: t.LocalPosition = _finalVector[ch]; break;
-                case ClipProperty.Scale: t.LocalScale = _finalVector[ch]; break;
-                default: t.LocalRotation = _finalRotation[ch]; break;
+                case ClipProperty.Position:
+                    if (!SameBits(t.LocalPosition, c.FinalVector)) t.LocalPosition = c.FinalVector;
+                    break;
+                case ClipProperty.Scale:
+                    if (!SameBits(t.LocalScale, c.FinalVector)) t.LocalScale = c.FinalVector;
+                    break;
+                default:
+                    if (c.Written && SameBits(c.WrittenRotation, c.FinalRotation) && SameBits(t.LocalRotation, c.StoredRotation)) break;
+                    t.LocalRotation = c.FinalRotation;
+                    c.Written = true;
+                    c.WrittenRotation = c.FinalRotation;
+                    c.StoredRotation = t.LocalRotation;
+                    break;
             }
         }
     }
+
+    // Bits, not values: a write that turns -0 into 0 or carries a NaN still counts as a change.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -9,6 +9,9 @@ public sealed class ClipTrack
     private readonly Vector3[] _values;
     private readonly Quaternion[] _rotations;
 
+    // Per segment between keys i and i + 1 of a rotation track: its arc, so sampling skips the inverse cosine.
+    private readonly SlerpArc[] _arcs;
+
     /// <param name="values">Positions and scales as given; rotations as Euler angles in degrees.</param>
     public ClipTrack(string path, ClipProperty property, float[] times, Vector3[] values)
     {
@@ -22,6 +25,8 @@ public sealed class ClipTrack
         _times = times;
         _values = values;
         _rotations = property == ClipProperty.Rotation ? values.Select(Angles.FromEuler).ToArray() : [];
+        _arcs = new SlerpArc[int.Max(0, _rotations.Length - 1)];
+        for (int i = 0; i < _arcs.Length; i++) _arcs[i] = new SlerpArc(_rotations[i], _rotations[i + 1]);
     }
 
     public string Path { get; }
@@ -42,7 +47,7 @@ public sealed class ClipTrack
     public Quaternion SampleRotation(float time)
     {
         int i = Segment(time, out float t);
-        return i < 0 ? _rotations[0] : i >= _times.Length - 1 ? _rotations[^1] : QuaternionMath.Slerp(_rotations[i], _rotations[i + 1], t);
+        return i < 0 ? _rotations[0] : i >= _times.Length - 1 ? _rotations[^1] : _arcs[i].At(_rotations[i], _rotations[i + 1], t);
     }
 
     private int Segment(float time, out float t)

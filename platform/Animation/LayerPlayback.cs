@@ -3,19 +3,17 @@ namespace Paddock.Platform;
 /// <summary>The playback of one animator layer: its current state, a transition in progress and the states' normalized times.</summary>
 internal sealed class LayerPlayback
 {
+    private readonly LayerPlan _plan;
     private float _elapsed;
     private float _duration;
 
-    public LayerPlayback(AnimatorController controller, AnimatorLayer definition)
+    public LayerPlayback(LayerPlan plan)
     {
-        Controller = controller;
-        Definition = definition;
-        Current = definition.DefaultState;
+        _plan = plan;
+        Current = plan.Layer.DefaultState;
     }
 
-    public AnimatorController Controller { get; }
-
-    public AnimatorLayer Definition { get; }
+    public AnimatorLayer Definition => _plan.Layer;
 
     public int Current { get; private set; }
 
@@ -27,15 +25,7 @@ internal sealed class LayerPlayback
 
     public float NextTime { get; private set; }
 
-    public int IndexOf(string state)
-    {
-        IReadOnlyList<AnimatorState> states = Definition.States;
-        for (int i = 0; i < states.Count; i++)
-        {
-            if (states[i].Name == state) return i;
-        }
-        return -1;
-    }
+    public int IndexOf(string state) => _plan.IndexOf(state);
 
     public void Jump(int state, float normalizedTime)
     {
@@ -46,17 +36,17 @@ internal sealed class LayerPlayback
 
     public AnimatorStateStatus Status(int state, float time, float[] values)
     {
-        AnimatorState s = Definition.States[state];
-        return new AnimatorStateStatus(s.Name, s.Hash, time, LengthOf(s, values), s.Motions.Count > 0 && s.Motions[0].Clip.Loop);
+        LayerPlan.State s = _plan.States[state];
+        return new AnimatorStateStatus(s.Definition.Name, s.Definition.Hash, time, LengthOf(s, values), s.Motions.Length > 0 && s.Motions[0].Clip.Loop);
     }
 
     public void Advance(float dt, float[] values)
     {
         float before = CurrentTime;
-        CurrentTime += Rate(Definition.States[Current], values) * dt;
+        CurrentTime += Rate(_plan.States[Current], values) * dt;
         if (Next >= 0)
         {
-            NextTime += Rate(Definition.States[Next], values) * dt;
+            NextTime += Rate(_plan.States[Next], values) * dt;
             _elapsed += dt;
             // A small tolerance so that summed frame times meet the duration they add up to.
             if (_elapsed >= _duration - 1e-5f) Finish();
@@ -69,33 +59,40 @@ internal sealed class LayerPlayback
     {
         if (Next < 0)
         {
-            SampleState(pose, Definition.States[Current], CurrentTime, 1f, values);
+            SampleState(pose, _plan.States[Current], CurrentTime, 1f, values);
             return;
         }
         float w = _duration <= 0f ? 1f : Math.Clamp(_elapsed / _duration, 0f, 1f);
-        SampleState(pose, Definition.States[Current], CurrentTime, 1f - w, values);
-        SampleState(pose, Definition.States[Next], NextTime, w, values);
+        SampleState(pose, _plan.States[Current], CurrentTime, 1f - w, values);
+        SampleState(pose, _plan.States[Next], NextTime, w, values);
     }
 
     private void TryStart(float before, float[] values)
     {
-        IReadOnlyList<AnimatorTransition> transitions = Definition.Transitions;
-        for (int pass = 0; pass < 2; pass++)
+        // Transitions from any state are tried first, then those of the current state.
+        LayerPlan.Transition[] fromAny = _plan.FromAny;
+        for (int i = 0; i < fromAny.Length; i++)
         {
-            // Transitions from any state are tried first, then those of the current state.
-            for (int i = 0; i < transitions.Count; i++)
+            LayerPlan.Transition t = fromAny[i];
+            if (t.To != Current && CanStart(t, before, values))
             {
-                AnimatorTransition t = transitions[i];
-                bool fromAny = t.From < 0;
-                if (fromAny != (pass == 0)) continue;
-                if (fromAny ? t.To == Current : t.From != Current) continue;
-                if (t.ExitTime is { } exit && !ExitReached(exit, before, CurrentTime)) continue;
-                if (!ConditionsHold(t, values)) continue;
                 Start(t, values);
                 return;
             }
         }
+        LayerPlan.Transition[] from = _plan.States[Current].From;
+        for (int i = 0; i < from.Length; i++)
+        {
+            if (CanStart(from[i], before, values))
+            {
+                Start(from[i], values);
+                return;
+            }
+        }
     }
+
+    private bool CanStart(LayerPlan.Transition t, float before, float[] values) =>
+        (!t.HasExitTime || ExitReached(t.ExitTime, before, CurrentTime)) && ConditionsHold(t.Conditions, values);
 
     // An exit time below 1 is a point in every play, met when this update reaches it; from 1 on it counts
     // the whole normalized time, so 1.5 is met once, halfway through the second play.
@@ -110,11 +107,11 @@ internal sealed class LayerPlayback
     // How many of the points exit, 1 + exit, 2 + exit ... lie at or below time.
     private static float PointsReached(float exit, float time) => time < exit ? 0f : float.Floor(time - exit) + 1f;
 
-        private bool ConditionsHold(AnimatorTransition t, float[] values)
+    private static bool ConditionsHold(LayerPlan.Condition[] conditions, float[] values)
     {
-        for (int i = 0; i < t.Conditions.Count; i++)
+        for (int i = 0; i < conditions.Length; i++)
         {
-            AnimatorCondition c = t.Conditions[i];
+            LayerPlan.Condition c = conditions[i];
             float v = values[c.Parameter];
             bool holds = c.Mode switch
             {
@@ -130,13 +127,9 @@ internal sealed class LayerPlayback
         return true;
     }
 
-    private void Start(AnimatorTransition t, float[] values)
+    private void Start(LayerPlan.Transition t, float[] values)
     {
-        for (int i = 0; i < t.Conditions.Count; i++)
-        {
-            int p = t.Conditions[i].Parameter;
-            if (Controller.Parameters[p].Type == AnimatorParameterType.Trigger) values[p] = 0f;
-        }
+        for (int i = 0; i < t.Triggers.Length; i++) values[t.Triggers[i]] = 0f;
         Next = t.To;
         NextTime = 0f;
         _elapsed = 0f;
@@ -151,54 +144,53 @@ internal sealed class LayerPlayback
         Next = -1;
     }
 
-    private float Rate(AnimatorState state, float[] values)
+    private static float Rate(LayerPlan.State state, float[] values)
     {
         float length = LengthOf(state, values);
         return length <= 0f ? 0f : state.Speed / length;
     }
 
     /// <summary>Seconds of one play: the clip's length, or the blend-weighted length of a blend state; 1 for an empty state.</summary>
-    private static float LengthOf(AnimatorState state, float[] values)
+    private static float LengthOf(LayerPlan.State state, float[] values)
     {
-        IReadOnlyList<AnimatorMotion> motions = state.Motions;
-        if (motions.Count == 0) return 1f;
-        if (state.BlendParameter < 0 || motions.Count == 1) return motions[0].Clip.Length;
-        int lower = BlendSegment(state, values[state.BlendParameter], out float w);
-        return lower + 1 < motions.Count ? motions[lower].Clip.Length * (1f - w) + motions[lower + 1].Clip.Length * w : motions[lower].Clip.Length;
+        LayerPlan.Motion[] motions = state.Motions;
+        if (motions.Length == 0) return 1f;
+        if (state.BlendParameter < 0 || motions.Length == 1) return motions[0].Clip.Length;
+        int lower = BlendSegment(state.Thresholds, values[state.BlendParameter], out float w);
+        return lower + 1 < motions.Length ? motions[lower].Clip.Length * (1f - w) + motions[lower + 1].Clip.Length * w : motions[lower].Clip.Length;
     }
 
     /// <summary>The motion at or below the parameter, and the weight of the one above it.</summary>
-    private static int BlendSegment(AnimatorState state, float value, out float upperWeight)
+    private static int BlendSegment(float[] thresholds, float value, out float upperWeight)
     {
-        IReadOnlyList<AnimatorMotion> motions = state.Motions;
         upperWeight = 0f;
-        if (value <= motions[0].Threshold) return 0;
-        if (value >= motions[^1].Threshold) return motions.Count - 1;
+        if (value <= thresholds[0]) return 0;
+        if (value >= thresholds[^1]) return thresholds.Length - 1;
         int i = 0;
-        while (i + 1 < motions.Count && motions[i + 1].Threshold <= value) i++;
-        if (i + 1 >= motions.Count) return i;
-        float span = motions[i + 1].Threshold - motions[i].Threshold;
-        upperWeight = span <= 0f ? 1f : (value - motions[i].Threshold) / span;
+        while (i + 1 < thresholds.Length && thresholds[i + 1] <= value) i++;
+        if (i + 1 >= thresholds.Length) return i;
+        float span = thresholds[i + 1] - thresholds[i];
+        upperWeight = span <= 0f ? 1f : (value - thresholds[i]) / span;
         return i;
     }
 
-    private static void SampleState(AnimatorPose pose, AnimatorState state, float normalizedTime, float weight, float[] values)
+    private static void SampleState(AnimatorPose pose, LayerPlan.State state, float normalizedTime, float weight, float[] values)
     {
-        if (weight <= 0f || state.Motions.Count == 0) return;
-        IReadOnlyList<AnimatorMotion> motions = state.Motions;
-        if (state.BlendParameter < 0 || motions.Count == 1)
+        LayerPlan.Motion[] motions = state.Motions;
+        if (weight <= 0f || motions.Length == 0) return;
+        if (state.BlendParameter < 0 || motions.Length == 1)
         {
-            AnimationClip clip = motions[0].Clip;
-            pose.AddClip(clip, clip.TimeAt(normalizedTime), weight);
+            LayerPlan.Motion only = motions[0];
+            pose.AddClip(only, only.Clip.TimeAt(normalizedTime), weight);
             return;
         }
-        int lower = BlendSegment(state, values[state.BlendParameter], out float w);
-        AnimationClip a = motions[lower].Clip;
-        pose.AddClip(a, a.TimeAt(normalizedTime), weight * (1f - w));
-        if (w > 0f && lower + 1 < motions.Count)
+        int lower = BlendSegment(state.Thresholds, values[state.BlendParameter], out float w);
+        LayerPlan.Motion a = motions[lower];
+        pose.AddClip(a, a.Clip.TimeAt(normalizedTime), weight * (1f - w));
+        if (w > 0f && lower + 1 < motions.Length)
         {
-            AnimationClip b = motions[lower + 1].Clip;
-            pose.AddClip(b, b.TimeAt(normalizedTime), weight * w);
+            LayerPlan.Motion b = motions[lower + 1];
+            pose.AddClip(b, b.Clip.TimeAt(normalizedTime), weight * w);
         }
     }
 }

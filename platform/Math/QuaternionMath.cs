@@ -90,29 +90,9 @@ public static class QuaternionMath
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
     {
         float cos = Dot(a, b);
-        bool flip = cos < 0f;
-        // The ends exactly (a layer at full weight blends with 1 every frame).
+        // The ends without working out the arc.
         if (t == 0f) return a;
-        if (t == 1f) return flip ? Quaternion.Negate(b) : b;
-        if (flip) cos = -cos;
-        float wa, wb;
-        if (cos > 1f - 1e-6f)
-        {
-            // Nearly the same rotation: the linear weights are exact enough and avoid dividing by zero.
-            wa = 1f - t;
-            wb = flip ? -t : t;
-        }
-        else
-        {
-            // In double from here: sin of the angle comes from its cosine without loss.
-            double c = cos;
-            double angle = ScalarMath.AcosOfUnit(c);
-            double inverseSin = 1.0 / double.Sqrt((1.0 - c) * (1.0 + c));
-            wa = (float)(ScalarMath.SinOf((1.0 - t) * angle) * inverseSin);
-            float sb = (float)(ScalarMath.SinOf(t * angle) * inverseSin);
-            wb = flip ? -sb : sb;
-        }
-        // Element-wise products and sums: exact per element, whatever the vector width.
-        return a * wa + b * wb;
+        if (t == 1f) return cos < 0f ? Quaternion.Negate(b) : b;
+        return new SlerpArc(cos).At(a, b, t);
     }
 }

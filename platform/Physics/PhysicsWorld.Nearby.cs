@@ -33,8 +33,7 @@ public sealed partial class PhysicsWorld
             if (c == exclude || c.State.Trigger) continue;
             SceneObject? owner = c.OwnerOrNull;
             if (owner == null || !mask.Contains(owner.Layer)) continue;
-            near.Shapes.Add(shape);
-            near.Colliders.Add(c);
+            near.Add(shape, c);
         }
         _candidates.Clear();
     }
@@ -46,7 +45,7 @@ public sealed partial class PhysicsWorld
         collider = near.Colliders[i];
         ColliderState s = collider.State;
         if (!s.Registered || s.Shape != shape || shape.RigidBody == null) return false;
-        JBoundingBox b = shape.WorldBoundingBox;
+        JBoundingBox b = MotorCapsuleShape.BoundsOf(shape);
         if (b.Min.X > max.X || b.Min.Y > max.Y || b.Min.Z > max.Z || b.Max.X < min.X || b.Max.Y < min.Y || b.Max.Z < min.Z) return false;
         SceneObject? owner = collider.OwnerOrNull;
         return owner != null && near.Mask.Contains(owner.Layer);
