@@ -165,7 +165,8 @@ public sealed partial class PhysicsSystem
         {
             RigidBody b = _bodies[i];
             JBody? handle = b.Handle;
-            if (handle == null || !b.Registered || b.IsDestroyed || handle.MotionType != MotionType.Dynamic) continue;
+            // The component's own flag first: kinematic bodies (most of them) need no look into the library's.
+            if (handle == null || b.AppliedKinematic || !b.Registered || b.IsDestroyed || handle.MotionType != MotionType.Dynamic) continue;
             Vector3 p = handle.Position.ToV();
             Quaternion q = handle.Orientation.ToQ();
             if (!IsFinitePose(p, q)) continue;
