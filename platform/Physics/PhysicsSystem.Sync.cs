@@ -49,8 +49,8 @@ public sealed partial class PhysicsSystem
             }
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
-            Transform t = b.Transform;
-            if (t.Version != b.WrittenVersion) PlaceBody(b);
+            if (IsPoseUnread(b)) continue;
+            CatchUp(b);
         }
         _bodies.RemoveRange(kept, _bodies.Count - kept);
     }
@@ -141,6 +141,16 @@ public sealed partial class PhysicsSystem
             var inertia = Jitter2.LinearMath.JSymmetricMatrix.Identity;
             b.Handle.SetMassInertia(in inertia, mass, false);
         }
+    }
+
+    // A kinematic body without shapes (a hand that joints hold by) is met by no query, contact or trigger,
+    // and the simulation does not move it: its pose is set only when a shape or a joint needs it.
+    private static bool IsPoseUnread(RigidBody b) => b.AppliedKinematic && b.Handle!.Shapes.Count == 0;
+
+    /// <summary>Places the body where its transform is, if it moved since it was last placed.</summary>
+    internal static void CatchUp(RigidBody b)
+    {
+        if (b.Handle != null && b.Transform.Version != b.WrittenVersion) PlaceBody(b);
     }
 
     private static void PlaceBody(RigidBody b)
@@ -272,6 +282,7 @@ public sealed partial class PhysicsSystem
         {
             if (body != null)
             {
+                CatchUp(body);
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 body.MassDirty = true;
             }
