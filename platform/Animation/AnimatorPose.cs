@@ -41,6 +41,10 @@ internal sealed class AnimatorPose
     private int _finalCount;
     private int _frame;
 
+    // The engine's destruction count when the targets were last tested: a target is tested again only
+    // after some object was destroyed, not read through its object every frame.
+    private int _destroyedSeen = -1;
+
     public AnimatorPose(AnimatorController controller, Transform root)
     {
         int n = controller.Channels.Count;
@@ -138,11 +142,17 @@ internal sealed class AnimatorPose
     public void Apply()
     {
         Channel[] channels = _channels;
+        int destroyed = Engine.Current.Lifecycle.ObjectsDestroyed;
+        if (destroyed != _destroyedSeen)
+        {
+            _destroyedSeen = destroyed;
+            ForgetDestroyedTargets();
+        }
         for (int k = 0; k < _finalCount; k++)
         {
             ref Channel c = ref channels[_finalTouched[k]];
-            Transform t = c.Target!;
-            if (t.SceneObject.IsDestroyed) continue;
+            Transform? t = c.Target;
+            if (t == null) continue;
             switch (c.Property)
             {
                 case ClipProperty.Position:
@@ -159,6 +169,15 @@ internal sealed class AnimatorPose
                     c.StoredRotation = t.LocalRotation;
                     break;
             }
+        }
+    }
+
+    // A destroyed target is dropped: nothing samples or writes it again.
+    private void ForgetDestroyedTargets()
+    {
+        for (int i = 0; i < _channels.Length; i++)
+        {
+            if (_channels[i].Target is { SceneObject.IsDestroyed: true }) _channels[i].Target = null;
         }
     }
 
