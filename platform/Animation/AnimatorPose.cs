@@ -37,6 +37,7 @@ internal sealed class AnimatorPose
     private readonly int[] _layerTouched;
     private int _layerCount;
     private int _layer;
+    private float _layerWeight;
     private readonly int[] _finalTouched;
     private int _finalCount;
     private int _frame;
@@ -70,10 +71,11 @@ internal sealed class AnimatorPose
         _finalCount = 0;
     }
 
-    public void BeginLayer()
+    public void BeginLayer(float layerWeight)
     {
         _layer++;
         _layerCount = 0;
+        _layerWeight = layerWeight;
     }
 
     public void AddClip(LayerPlan.Motion motion, float time, float weight)
@@ -97,6 +99,8 @@ internal sealed class AnimatorPose
             }
             if (c.Property == ClipProperty.Rotation)
             {
+                // A layer at weight zero leaves every rotation as it was (see EndLayer): not sampled.
+                if (_layerWeight == 0f) continue;
                 Quaternion q = tracks[i].SampleRotation(time);
                 if (QuaternionMath.Dot(q, c.RestRotation) < 0f) q = Quaternion.Negate(q);
                 c.LayerRotation += q * weight;
@@ -109,8 +113,9 @@ internal sealed class AnimatorPose
         }
     }
 
-    public void EndLayer(float layerWeight)
+    public void EndLayer()
     {
+        float layerWeight = _layerWeight;
         Channel[] channels = _channels;
         for (int k = 0; k < _layerCount; k++)
         {
@@ -126,6 +131,8 @@ internal sealed class AnimatorPose
             }
             if (c.Property == ClipProperty.Rotation)
             {
+                // The blend at 0 is its near end, as Slerp gives it.
+                if (layerWeight == 0f) continue;
                 Quaternion value = QuaternionMath.Normalize(c.LayerRotation + c.RestRotation * rest);
                 // At full weight the blend is its far end on the near arc, as Slerp gives it, without the call.
                 if (layerWeight == 1f) c.FinalRotation = QuaternionMath.Dot(c.FinalRotation, value) < 0f ? Quaternion.Negate(value) : value;
