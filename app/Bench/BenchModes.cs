@@ -1,6 +1,9 @@
 namespace Paddock.App;
 
-/// <summary>The app's --bench modes: "render" (the default), "startup", "warmup", and the bare window "startup" times against.</summary>
+/// <summary>
+/// The app's --bench modes: "render" (the default), "startup", "warmup", and the child runs those two start: the bare
+/// window "startup" times against, and one fresh process of "warmup".
+/// </summary>
 public static class BenchModes
 {
     public const string Render = "render";
@@ -10,14 +13,18 @@ public static class BenchModes
     /// <summary>Opens a window the way the game does, draws one frame and quits: the floor of a cold start.</summary>
     public const string BareWindow = "bare-window";
 
-    public const string Names = "render, startup, warmup or bare-window";
+    /// <summary>One warm-up run in this fresh process.</summary>
+    public const string WarmupRun = "warmup-run";
 
-    public static bool IsKnown(string mode) => mode is Render or Startup or Warmup or BareWindow;
+    public const string Names = "render, startup, warmup, bare-window or warmup-run";
+
+    public static bool IsKnown(string mode) => mode is Render or Startup or Warmup or BareWindow or WarmupRun;
 
     public static int Run(CommandLine options) => options.Bench switch
     {
         Startup => StartupBench.Run(options),
         Warmup => WarmupBench.Run(options),
+        WarmupRun => WarmupBench.RunOnce(options),
         BareWindow => StartupBench.RunBareWindow(),
         _ => RenderBench.Run(options),
     };

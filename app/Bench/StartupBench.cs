@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Paddock.App;
@@ -49,36 +48,5 @@ public static class StartupBench
         return 0;
     }
 
-    // Milliseconds from starting this program again with the arguments to its exit; -1 when it failed.
-    private static double Time(string[] args)
-    {
-        var start = new ProcessStartInfo(SelfCommand(out string? assembly))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (assembly != null) start.ArgumentList.Add(assembly);
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        var watch = Stopwatch.StartNew();
-        using Process child = Process.Start(start) ?? throw new InvalidOperationException("The child process did not start.");
-        child.OutputDataReceived += static (_, _) => { };
-        child.ErrorDataReceived += static (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        child.WaitForExit();
-        double ms = watch.Elapsed.TotalMilliseconds;
-        if (child.ExitCode == 0) return ms;
-        Console.Error.WriteLine($"\"{string.Join(' ', args)}\" exited with {child.ExitCode}.");
-        return -1;
-    }
-
-    // The program itself: its own executable, or the host with the app's assembly when started as "dotnet paddock.dll".
-    private static string SelfCommand(out string? assembly)
-    {
-        string path = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown.");
-        bool host = Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
-        assembly = host ? typeof(StartupBench).Assembly.Location : null;
-        return path;
-    }
+    private static double Time(string[] args) => ChildRun.Run(args);
 }

@@ -17,12 +17,11 @@ public sealed partial class CharacterMotor
 
     private bool SweepCapsule(Vector3 from, Vector3 direction, float distance, out PhysicsHit hit)
     {
-        var shape = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
         CapsuleBounds(from, out Vector3 min, out Vector3 max);
         Vector3 travel = VectorMath.Normalized(direction) * (float.IsFinite(distance) ? float.Max(distance, 0f) : 1e6f);
         min = Vector3.Min(min, min + travel);
         max = Vector3.Max(max, max + travel);
-        return _world!.SweepNearby(_near, ref shape, _rotation, CentreAt(from), direction, distance, min, max, out hit, _accept);
+        return _world!.SweepCapsuleNearby(_near, Radius, HalfSegment, _rotation, CentreAt(from), direction, distance, min, max, out hit, _accept);
     }
 
     /// <summary>The box around the capsule standing at <paramref name="position"/>, with a little room for rounding.</summary>

@@ -249,8 +249,12 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         Transform t = Transform;
         t.SetPositionAndRotation(_position, _rotation);
         _writtenVersion = t.Version;
-        if (_capsule != null) PhysicsSystem.PlaceMotorBody(_capsule);
+        if (_capsule != null) PhysicsSystem.PlaceMotorBody(_capsule, BroadPhaseRoom);
     }
+
+    // How far past the capsule its box in the broad phase reaches: about a sixth of a second of travel, so the
+    // box is rebuilt every several steps, not every step.
+    private float BroadPhaseRoom => 0.1f + float.Min(VectorMath.Length(_velocity) * 0.15f, 1f);
 
     private bool AcceptsCollider(Collider c)
     {

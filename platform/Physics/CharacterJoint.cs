@@ -33,6 +33,7 @@ public sealed class CharacterJoint : Component
     private JBody? _from;
     private JBody? _to;
     private PhysicsWorld? _world;
+    private RigidBody? _ownBody;
 
     /// <summary>Whether the joint currently holds the two bodies together.</summary>
     public bool IsConnected => _socket is { IsValid: true };
@@ -43,13 +44,14 @@ public sealed class CharacterJoint : Component
 
     internal void Sync()
     {
-        RigidBody? own = Registered && SceneObject.IsRunning ? Get<RigidBody>() : null;
+        RigidBody? own = Registered && SceneObject.IsRunning ? OwnBody() : null;
         JBody? from = own is { Registered: true } ? own.Handle : null;
         PhysicsWorld? world = own?.World;
         JBody? to = null;
+        RigidBody? other = null;
         if (from != null && world != null)
         {
-            RigidBody? other = connectedBody.OrNone();
+            other = connectedBody.OrNone();
             to = other is { Registered: true } && other.World == world ? other.Handle : null;
             if (other != null && to == null) from = null;
             else to ??= world.Simulation.NullBody;
@@ -59,9 +61,25 @@ public sealed class CharacterJoint : Component
             Remove();
             return;
         }
-        if (IsConnected && _from == from && _to == to && _world == world && _swing!.IsValid && _twist!.IsValid) return;
+        bool built = IsConnected && _from == from && _to == to && _world == world && _swing!.IsValid && _twist!.IsValid;
+        // Building reads both poses, and so does every step while the joint pulls a simulated body.
+        if (!built || !own!.AppliedKinematic || other is { AppliedKinematic: false })
+        {
+            PhysicsSystem.CatchUp(own!);
+            if (other != null) PhysicsSystem.CatchUp(other);
+        }
+        if (built) return;
         Remove();
         Build(world, from, to);
+    }
+
+    // The first live rigid body of this object; components are only ever added after it, so it stays the
+    // first until it is destroyed.
+    private RigidBody? OwnBody()
+    {
+        if (_ownBody is { IsDestroyed: false }) return _ownBody;
+        _ownBody = Get<RigidBody>();
+        return _ownBody;
     }
 
     private void Build(PhysicsWorld world, JBody from, JBody to)

@@ -23,6 +23,20 @@ internal sealed class NearbyColliders
     public bool Covers(PhysicsWorld world, Vector3 min, Vector3 max) =>
         World == world && min.X >= Min.X && min.Y >= Min.Y && min.Z >= Min.Z && max.X <= Max.X && max.Y <= Max.Y && max.Z <= Max.Z;
 
+    /// <summary>
+    /// Adds a collider in the order of collider ids, so the gathered set, and every answer that takes the
+    /// first of equal hits or works through the set in turn, does not depend on how the broad phase's tree
+    /// happens to be built.
+    /// </summary>
+    public void Add(RigidBodyShape shape, Collider collider)
+    {
+        int id = collider.State.Id;
+        int at = Colliders.Count;
+        while (at > 0 && Colliders[at - 1].State.Id > id) at--;
+        Shapes.Insert(at, shape);
+        Colliders.Insert(at, collider);
+    }
+
     public void Clear()
     {
         Shapes.Clear();

@@ -49,8 +49,8 @@ public sealed partial class PhysicsSystem
             }
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
-            Transform t = b.Transform;
-            if (t.Version != b.WrittenVersion) PlaceBody(b);
+            if (IsPoseUnread(b)) continue;
+            CatchUp(b);
         }
         _bodies.RemoveRange(kept, _bodies.Count - kept);
     }
@@ -141,6 +141,16 @@ public sealed partial class PhysicsSystem
             var inertia = Jitter2.LinearMath.JSymmetricMatrix.Identity;
             b.Handle.SetMassInertia(in inertia, mass, false);
         }
+    }
+
+    // A kinematic body without shapes (a hand that joints hold by) is met by no query, contact or trigger,
+    // and the simulation does not move it: its pose is set only when a shape or a joint needs it.
+    private static bool IsPoseUnread(RigidBody b) => b.AppliedKinematic && b.Handle!.Shapes.Count == 0;
+
+    /// <summary>Places the body where its transform is, if it moved since it was last placed.</summary>
+    internal static void CatchUp(RigidBody b)
+    {
+        if (b.Handle != null && b.Transform.Version != b.WrittenVersion) PlaceBody(b);
     }
 
     private static void PlaceBody(RigidBody b)
@@ -257,7 +267,7 @@ public sealed partial class PhysicsSystem
         RigidBodyShape shape;
         try
         {
-            shape = description.Create(offset, rotation);
+            shape = motor && description.Kind == ShapeKind.Capsule ? MotorCapsuleShape.Create(description, offset, rotation) : description.Create(offset, rotation);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -272,6 +282,7 @@ public sealed partial class PhysicsSystem
         {
             if (body != null)
             {
+                CatchUp(body);
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 body.MassDirty = true;
             }
@@ -330,28 +341,51 @@ public sealed partial class PhysicsSystem
     }
 
     // Only what changed is set: each set refreshes the body's place in the broad phase and drops its contacts.
-    private static void Place(JBody body, Transform t, bool turnsAboutUp = false)
+    private static void Place(JBody body, Transform t) => Place(body, t.Position, t.Rotation, turnsAboutUp: false);
+
+    private static void Place(JBody body, Vector3 p, Quaternion q, bool turnsAboutUp)
     {
-        Vector3 p = t.Position;
-        Quaternion q = t.Rotation;
         if (!IsFinitePose(p, q)) return;
         if (body.Position.ToV() != p) body.Position = p.ToJ();
-        Quaternion current = body.Orientation.ToQ();
-        if (current == q) return;
-        // A motor's upright capsule is the same shape whatever way it faces about its own axis.
-        if (turnsAboutUp && VectorMath.DistanceSquared(VectorMath.Rotate(VectorMath.Up, current), VectorMath.Rotate(VectorMath.Up, q)) < 1e-12f) return;
+        if (!NeedsTurning(body, q, turnsAboutUp)) return;
         body.Orientation = q.ToJ();
+    }
+
+    private static bool NeedsTurning(JBody body, Quaternion q, bool turnsAboutUp)
+    {
+        Quaternion current = body.Orientation.ToQ();
+        if (current == q) return false;
+        // A motor's upright capsule is the same shape whatever way it faces about its own axis.
+        return !turnsAboutUp || VectorMath.DistanceSquared(VectorMath.Rotate(VectorMath.Up, current), VectorMath.Rotate(VectorMath.Up, q)) >= 1e-12f;
     }
 
     private static bool IsFinitePose(Vector3 p, Quaternion q) => VectorMath.IsFinite(p) && float.IsFinite(q.X + q.Y + q.Z + q.W);
 
-    /// <summary>Moves a motor's capsule body to where the motor has put it.</summary>
-    internal static void PlaceMotorBody(Collider capsule)
+    /// <summary>
+    /// Moves a motor's capsule body to where the motor has put it. While the capsule stays inside the loose box
+    /// the broad phase holds for it, the position is written straight into the body: the body's own setter would
+    /// re-insert the shape in the broad phase on every step. The capsule has no contacts to drop (motor pairs
+    /// never make any) and its body is never asleep, so nothing else of the setter is missed.
+    /// </summary>
+    internal static void PlaceMotorBody(Collider capsule, float room)
     {
         JBody? own = capsule.State.OwnBody;
         if (own == null || !own.IsValid || !capsule.State.Motor) return;
-        capsule.State.TransformVersion = capsule.Transform.Version;
-        Place(own, capsule.Transform, turnsAboutUp: true);
+        Transform t = capsule.Transform;
+        capsule.State.TransformVersion = t.Version;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (!IsFinitePose(p, q)) return;
+        if (capsule.State.Shape is MotorCapsuleShape shape && shape.RigidBody == own)
+        {
+            shape.Room = room;
+            if (!NeedsTurning(own, q, turnsAboutUp: true) && shape.MovesWithinLooseBox(p, own.Orientation.ToQ()))
+            {
+                own.Data.Position = p.ToJ();
+                return;
+            }
+        }
+        Place(own, p, q, turnsAboutUp: true);
     }
 
     // Joints --------------------------------------------------------------------------------------------

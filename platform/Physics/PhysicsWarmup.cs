@@ -82,6 +82,8 @@ internal static class PhysicsWarmup
         Vector3 centre = new(0.2f, 1f, 0f), min = new(-2f, -1f, -2f), max = new(2f, 3f, 2f);
         world.GatherNearby(near, min, max, LayerMask.Everything, null);
         world.SweepNearby(near, ref capsule, Quaternion.Identity, centre, -VectorMath.Up, 1f, min, max, out _, null);
+        world.SweepCapsuleNearby(near, 0.5f, 0.5f, Quaternion.Identity, centre, -VectorMath.Up, 1f, min, max, out _, null);
+        var upright = new SweptCapsule(centre + new Vector3(0f, 2f, 0f), VectorMath.Up, 0.5f, 0.5f);
         world.OverlapNearby(near, ref capsule, Quaternion.Identity, centre, 1.5f, new List<Collider>(), null);
         world.RayCastNearby(near, centre, -VectorMath.Up, 2f, out _, null);
         JQuaternion turn = JQuaternion.Identity;
@@ -95,6 +97,7 @@ internal static class PhysicsWarmup
             NarrowPhase.MprEpa(in capsule, in other, in turn, in orientation, in at, in position, out _, out _, out _, out _, 0.01f);
             NarrowPhase.Overlap(in capsule, in other, in turn, in orientation, in at, in position);
             other.Sweep(in capsule, in turn, in at, in down, out _, out _, out _, out _);
+            CapsuleBoxSweep.Sweep(other, upright, -VectorMath.Up, 4f, out _, out _, out _);
         }
     }
 }

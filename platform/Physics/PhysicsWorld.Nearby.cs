@@ -33,8 +33,7 @@ public sealed partial class PhysicsWorld
             if (c == exclude || c.State.Trigger) continue;
             SceneObject? owner = c.OwnerOrNull;
             if (owner == null || !mask.Contains(owner.Layer)) continue;
-            near.Shapes.Add(shape);
-            near.Colliders.Add(c);
+            near.Add(shape, c);
         }
         _candidates.Clear();
     }
@@ -46,14 +45,31 @@ public sealed partial class PhysicsWorld
         collider = near.Colliders[i];
         ColliderState s = collider.State;
         if (!s.Registered || s.Shape != shape || shape.RigidBody == null) return false;
-        JBoundingBox b = shape.WorldBoundingBox;
+        JBoundingBox b = MotorCapsuleShape.BoundsOf(shape);
         if (b.Min.X > max.X || b.Min.Y > max.Y || b.Min.Z > max.Z || b.Max.X < min.X || b.Max.Y < min.Y || b.Max.Z < min.Z) return false;
         SceneObject? owner = collider.OwnerOrNull;
         return owner != null && near.Mask.Contains(owner.Layer);
     }
 
     internal bool SweepNearby<T>(NearbyColliders near, ref T support, Quaternion rotation, Vector3 position, Vector3 direction, float maxDistance,
-        Vector3 min, Vector3 max, out PhysicsHit hit, Func<Collider, bool>? accept) where T : ISupportMappable
+        Vector3 min, Vector3 max, out PhysicsHit hit, Func<Collider, bool>? accept) where T : ISupportMappable =>
+        SweepNearby(near, ref support, rotation, position, direction, maxDistance, min, max, out hit, accept, exact: false, default);
+
+    /// <summary>
+    /// Sweeps an upright capsule (radius, half its straight part, turned by <paramref name="rotation"/>, centred at
+    /// <paramref name="position"/>) through the gathered set. Along its own axis against a box, the closed-form
+    /// sweep answers (see <see cref="CapsuleBoxSweep"/>); everything else is the library's sweep.
+    /// </summary>
+    internal bool SweepCapsuleNearby(NearbyColliders near, float radius, float halfSegment, Quaternion rotation, Vector3 position, Vector3 direction,
+        float maxDistance, Vector3 min, Vector3 max, out PhysicsHit hit, Func<Collider, bool>? accept)
+    {
+        var support = SupportPrimitives.CreateCapsule(radius, halfSegment);
+        var capsule = new SweptCapsule(position, VectorMath.Rotate(VectorMath.Up, rotation), radius, halfSegment);
+        return SweepNearby(near, ref support, rotation, position, direction, maxDistance, min, max, out hit, accept, exact: true, capsule);
+    }
+
+    private bool SweepNearby<T>(NearbyColliders near, ref T support, Quaternion rotation, Vector3 position, Vector3 direction, float maxDistance,
+        Vector3 min, Vector3 max, out PhysicsHit hit, Func<Collider, bool>? accept, bool exact, in SweptCapsule capsule) where T : ISupportMappable
     {
         if (!near.Covers(this, min, max)) return Sweep(ref support, rotation, position, direction, maxDistance, out hit, near.Mask, QueryTriggers.Ignore, near.Exclude, accept);
         hit = default;
@@ -67,13 +83,22 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < near.Shapes.Count; i++)
         {
             if (!StillNearby(near, i, min, max, out RigidBodyShape shape, out Collider c)) continue;
-            if (!shape.Sweep(in support, in orientation, in pos, in sweep, out _, out JVector pointB, out JVector normal, out float lambda)) continue;
+            Vector3 point = default, n = default;
+            float lambda = 0f;
+            BoxSweepOutcome solved = BoxSweepOutcome.Unanswered;
+            if (exact) solved = CapsuleBoxSweep.Sweep(shape, capsule, dir, best, out lambda, out point, out n);
+            if (solved == BoxSweepOutcome.Miss) continue;
+            if (solved == BoxSweepOutcome.Unanswered)
+            {
+                if (!shape.Sweep(in support, in orientation, in pos, in sweep, out _, out JVector pointB, out JVector normal, out lambda)) continue;
+                // The library's normal points from the moving shape to the one it hits.
+                point = pointB.ToV();
+                n = -normal.ToV();
+            }
             if (lambda > best || (found && lambda == best)) continue;
             if (accept != null && !accept(c)) continue;
-            // The library's normal points from the moving shape to the one it hits.
-            Vector3 n = -normal.ToV();
             if (n == Vector3.Zero) n = -dir;
-            hit = new PhysicsHit(c, lambda > 0f ? pointB.ToV() : position, VectorMath.Normalized(n), lambda);
+            hit = new PhysicsHit(c, lambda > 0f ? point : position, VectorMath.Normalized(n), lambda);
             best = lambda;
             found = true;
         }

@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/>; returns how many were added.</summary>
+    /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/> (in a fixed order); returns how many were added.</summary>
     public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         if (!(radius > 0f)) return 0;
@@ -163,6 +163,7 @@ public sealed partial class PhysicsWorld
         if (IsDisposed || !VectorMath.IsFinite(position) || !float.IsFinite(reach)) return 0;
         BeginQuery(mask, triggers, exclude, accept);
         int added = 0;
+        int first = results.Count;
         try
         {
             JVector pos = position.ToJ();
@@ -189,7 +190,25 @@ public sealed partial class PhysicsWorld
         {
             EndQuery();
         }
+        SortById(results, first);
         return added;
+    }
+
+    // Answers come in the order of collider ids, not in the broad phase's order, which depends on how its tree happens to be built.
+    private static void SortById(List<Collider> colliders, int first)
+    {
+        for (int i = first + 1; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            int id = c.State.Id;
+            int at = i;
+            while (at > first && colliders[at - 1].State.Id > id)
+            {
+                colliders[at] = colliders[at - 1];
+                at--;
+            }
+            colliders[at] = c;
+        }
     }
 
     internal static void CapsulePose(Vector3 point1, Vector3 point2, out Vector3 centre, out Quaternion rotation, out float halfSegment)

@@ -14,6 +14,7 @@ namespace Paddock.Platform;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _touching = new();
     private readonly List<long> _dropped = new();
     private readonly List<Component> _receivers = new();
     private Dictionary<long, TriggerPair> _overlaps = new();
@@ -108,13 +109,16 @@ public sealed partial class PhysicsWorld : IDisposable
         Deliver();
     }
 
+    // The pairs of one mover are taken in the order of the other side's id, not in the broad phase's order,
+    // so the order triggers hear of them does not depend on how its tree happens to be built.
     private void FindOverlapsOf(Collider mover)
     {
         ColliderState ms = mover.State;
-        JBoundingBox box = ms.Shape!.WorldBoundingBox;
+        JBoundingBox box = MotorCapsuleShape.BoundsOf(ms.Shape!);
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         Simulation.DynamicTree.Query(ref sink, in box);
+        _touching.Clear();
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || !Owners.TryGetValue(shape, out Collider? other)) continue;
@@ -123,10 +127,19 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!ms.Trigger && !os.Trigger) continue;
             if (ms.Body != null && ms.Body == os.Body) continue;
             if (other.SceneObject == mover.SceneObject) continue;
-            long key = TriggerPair.Key(ms.Id, os.Id);
-            if (_overlaps.ContainsKey(key) || !ShapesOverlap(ms.Shape!, os.Shape)) continue;
-            _overlaps.Add(key, ms.Trigger ? new TriggerPair(mover, other) : new TriggerPair(other, mover));
+            if (_overlaps.ContainsKey(TriggerPair.Key(ms.Id, os.Id)) || !ShapesOverlap(ms.Shape!, os.Shape)) continue;
+            int at = _touching.Count;
+            while (at > 0 && _touching[at - 1].State.Id > os.Id) at--;
+            _touching.Insert(at, other);
         }
+        _candidates.Clear();
+        for (int i = 0; i < _touching.Count; i++)
+        {
+            Collider other = _touching[i];
+            long key = TriggerPair.Key(ms.Id, other.State.Id);
+            if (!_overlaps.ContainsKey(key)) _overlaps.Add(key, ms.Trigger ? new TriggerPair(mover, other) : new TriggerPair(other, mover));
+        }
+        _touching.Clear();
     }
 
     private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)

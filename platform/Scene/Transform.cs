@@ -27,6 +27,7 @@ public sealed class Transform
     private int _worldVersion = -1;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private InverseCache? _inverse;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -117,8 +118,15 @@ public sealed class Transform
     {
         get
         {
-            MatrixMath.Invert(LocalToWorld, out Matrix4x4 inverse);
-            return inverse;
+            int version = Version;
+            EnsureWorld(version);
+            // Kept while the placement holds: a parent that stays put is asked again and again as its
+            // children are placed in world space (a motor writes its character every step).
+            if (_inverse == null) _inverse = new InverseCache();
+            else if (_inverse.Version == version) return _inverse.Matrix;
+            MatrixMath.Invert(_localToWorld, out _inverse.Matrix);
+            _inverse.Version = version;
+            return _inverse.Matrix;
         }
     }
 
@@ -387,5 +395,12 @@ public sealed class Transform
             _worldRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(parent._worldRotation, _localRotation));
         }
         _worldVersion = version;
+    }
+
+    // Apart from the transform: only the few transforms whose inverse is asked for carry it.
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Matrix;
+        public int Version;
     }
 }

@@ -267,6 +267,34 @@ public sealed class CharacterMotorTests
         Assert.True(c.Transform.Position.X > 4f);
     }
 
+    // The capsule's body is moved without rebuilding its place in the broad phase while it stays in a loose
+    // box: queries must still find it wherever it is, its leading edge included, at walking and running speed.
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(12f)]
+    public void QueriesFindAWalkingCapsuleWhereverItIs(float speed)
+    {
+        using var world = new TestWorld();
+        Floor(world);
+        TestSteering c = Character(world, Vector3.Zero);
+        world.TickSeconds(0.2f);
+        c.Wanted = East * speed;
+        var found = new List<Collider>();
+
+        for (int i = 0; i < 60; i++)
+        {
+            world.Tick(1, 0.02f);
+            Vector3 at = c.Transform.Position;
+            Vector3 edge = at + East * (c.Motor.Radius - 0.02f);
+            Assert.True(PhysicsQueries.RayCast(edge + new Vector3(0f, 5f, 0f), -VectorMath.Up, out PhysicsHit hit, 10f), $"step {i}: nothing at the leading edge");
+            Assert.Same(c.Motor.Capsule, hit.Collider);
+            found.Clear();
+            PhysicsQueries.OverlapSphere(edge + new Vector3(0f, 1f, 0f), 0.01f, found);
+            Assert.Contains(c.Motor.Capsule, found);
+        }
+        Assert.True(c.Transform.Position.X > speed * 1.2f * 0.9f);
+    }
+
     [Fact]
     public void PlacingTheMotorOutsideAStepKeepsWhatWasSetOnTheTransformMeanwhile()
     {

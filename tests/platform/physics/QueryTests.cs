@@ -94,6 +94,26 @@ public sealed class QueryTests
         Assert.True(PhysicsQueries.CheckSphere(new Vector3(0f, 0f, 0f), 0.1f));
     }
 
+    // The broad phase's tree depends on the history of moves; the answer's order must not.
+    [Fact]
+    public void OverlapsAnswerInTheOrderCollidersWereFirstEnabledWhateverTheirMoves()
+    {
+        using var world = new TestWorld();
+        var boxes = new BoxCollider[8];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = Box(world, "b" + i, new Vector3(i * 3f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        world.Tick();
+        for (int i = boxes.Length - 1; i >= 0; i--)
+        {
+            boxes[i].Transform.Position = new Vector3((i * 5 % 8) * 0.1f, (i % 3) * 0.1f, 0f);
+            world.Tick();
+        }
+        var results = new List<Collider>();
+
+        PhysicsQueries.OverlapSphere(new Vector3(0.4f, 0.1f, 0f), 2f, results);
+
+        Assert.Equal(boxes.Select(b => b.Name), results.Select(c => c.Name));
+    }
+
     [Fact]
     public void DisabledAndMovedCollidersAreSeenAsTheyAreNow()
     {

@@ -99,4 +99,48 @@ public sealed class RigidBodyTests
         Assert.InRange(hanging, 0.9f, 1.1f);
         Assert.True(limb.Transform.Position.Y < 0f, "falls once let go");
     }
+
+    // A kinematic body without shapes is placed only when something uses its pose: these are those uses.
+    [Fact]
+    public void ALimbJointedToAMovingBodyWithoutShapesFollowsIt()
+    {
+        using var world = new TestWorld();
+        SceneObject hand = world.Create("hand");
+        hand.Transform.Position = new Vector3(0f, 5f, 0f);
+        RigidBody handBody = hand.Add<RigidBody>();
+        handBody.kinematic = true;
+        RigidBody limb = DynamicSphere(world, "limb", new Vector3(1f, 5f, 0f), 0.2f);
+        CharacterJoint joint = limb.SceneObject.Add<CharacterJoint>();
+        joint.anchor = new Vector3(-1f, 0f, 0f);
+        joint.swingLimit = 170f;
+        joint.connectedBody = handBody;
+        world.TickSeconds(0.5f);
+
+        for (int i = 0; i < 100; i++)
+        {
+            hand.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            world.Tick();
+        }
+        world.TickSeconds(1f);
+
+        Assert.True(joint.IsConnected);
+        Assert.InRange(Vector3.Distance(limb.Transform.Position, hand.Transform.Position), 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void AShapeGivenToAMovedBodyWithoutShapesIsFoundWhereTheBodyIs()
+    {
+        using var world = new TestWorld();
+        SceneObject hand = world.Create("hand");
+        hand.Add<RigidBody>().kinematic = true;
+        world.Tick();
+        hand.Transform.Position = new Vector3(20f, 0f, 0f);
+        world.Tick();
+
+        SphereCollider sphere = hand.Add<SphereCollider>();
+
+        Assert.True(PhysicsQueries.RayCast(new Vector3(20f, 10f, 0f), -VectorMath.Up, out PhysicsHit hit));
+        Assert.Same(sphere, hit.Collider);
+        Assert.False(PhysicsQueries.RayCast(new Vector3(0f, 10f, 0f), -VectorMath.Up, out _));
+    }
 }
