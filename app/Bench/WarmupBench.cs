@@ -59,8 +59,14 @@ public static class WarmupBench
     {
         using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, LogToConsole = false, RandomSeed = 1 });
         SceneCatalog.Register(engine);
-        int zoo = engine.Scenes.IndexOf(options.Scene ?? SceneCatalog.DefaultSceneName);
-        if (zoo < 0 || !engine.Scenes.LoadNow(zoo))
+        string name = options.Scene ?? SceneCatalog.DefaultSceneName;
+        int zoo = engine.Scenes.IndexOf(name);
+        if (zoo < 0)
+        {
+            Console.Error.WriteLine($"No scene named \"{name}\".");
+            return 1;
+        }
+        if (!engine.Scenes.LoadNow(zoo))
         {
             Console.Error.WriteLine($"The scene did not load: {engine.Scenes.LastLoadError}");
             return 1;
