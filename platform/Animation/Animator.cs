@@ -113,15 +113,15 @@ public sealed class Animator : Component
     /// <summary>Advances every layer by <paramref name="dt"/> seconds and poses the transforms.</summary>
     public void Advance(float dt)
     {
-        if (!Bind()) return;
+        if ((_bound != controller || controller == null) && !Bind()) return;
         float step = dt * speed;
         _pose!.Begin();
         for (int i = 0; i < _layers.Length; i++)
         {
             _layers[i].Advance(step, _values);
-            _pose.BeginLayer();
+            _pose.BeginLayer(i == 0 ? 1f : _layers[i].Definition.Weight);
             _layers[i].Sample(_pose, _values);
-            _pose.EndLayer(i == 0 ? 1f : _layers[i].Definition.Weight);
+            _pose.EndLayer();
         }
         _pose.Apply();
     }

@@ -9,37 +9,53 @@ namespace Paddock.Platform;
 /// </summary>
 internal sealed class AnimatorPose
 {
-    // Everything one channel needs in a frame side by side, so a channel is one short run of memory.
+    // Everything one channel needs in a frame side by side, so a channel is one short run of memory. A
+    // channel moves either a rotation or a vector (position, scale): its rest, layer and final values
+    // share one four-float slot each, a vector in the first three.
     private struct Channel
     {
         public Transform? Target;
         public ClipProperty Property;
-        public Vector3 RestVector;
-        public Quaternion RestRotation;
-
         public int LayerStamp;
-        public float Covered;
-        public Vector3 LayerVector;
-        public Quaternion LayerRotation;
-
         public int FinalStamp;
-        public Vector3 FinalVector;
-        public Quaternion FinalRotation;
+        public float Covered;
+        public Quaternion Rest;
+        public Quaternion Layer;
+        public Quaternion Final;
 
         // The rotation last given to the target and what the target kept of it (normalised), so an
         // unchanged pose is not written again: a write dirties the target's whole subtree.
         public bool Written;
         public Quaternion WrittenRotation;
         public Quaternion StoredRotation;
+
+        public readonly Vector3 RestVector => new(Rest.X, Rest.Y, Rest.Z);
+
+        public Vector3 LayerVector
+        {
+            readonly get => new(Layer.X, Layer.Y, Layer.Z);
+            set => Layer = new Quaternion(value, 0f);
+        }
+
+        public Vector3 FinalVector
+        {
+            readonly get => new(Final.X, Final.Y, Final.Z);
+            set => Final = new Quaternion(value, 0f);
+        }
     }
 
     private readonly Channel[] _channels;
     private readonly int[] _layerTouched;
     private int _layerCount;
     private int _layer;
+    private float _layerWeight;
     private readonly int[] _finalTouched;
     private int _finalCount;
     private int _frame;
+
+    // The engine's destruction count when the targets were last tested: a target is tested again only
+    // after some object was destroyed, not read through its object every frame.
+    private int _destroyedSeen = -1;
 
     public AnimatorPose(AnimatorController controller, Transform root)
     {
@@ -55,8 +71,12 @@ internal sealed class AnimatorPose
             c.Target = target;
             c.Property = property;
             if (target == null) continue;
-            c.RestVector = property == ClipProperty.Scale ? target.LocalScale : target.LocalPosition;
-            c.RestRotation = target.LocalRotation;
+            c.Rest = property switch
+            {
+                ClipProperty.Rotation => target.LocalRotation,
+                ClipProperty.Scale => new Quaternion(target.LocalScale, 0f),
+                _ => new Quaternion(target.LocalPosition, 0f),
+            };
         }
     }
 
@@ -66,10 +86,11 @@ internal sealed class AnimatorPose
         _finalCount = 0;
     }
 
-    public void BeginLayer()
+    public void BeginLayer(float layerWeight)
     {
         _layer++;
         _layerCount = 0;
+        _layerWeight = layerWeight;
     }
 
     public void AddClip(LayerPlan.Motion motion, float time, float weight)
@@ -86,16 +107,17 @@ internal sealed class AnimatorPose
             if (c.LayerStamp != _layer)
             {
                 c.LayerStamp = _layer;
-                c.LayerVector = Vector3.Zero;
-                c.LayerRotation = default;
+                c.Layer = default;
                 c.Covered = 0f;
                 _layerTouched[_layerCount++] = ch;
             }
             if (c.Property == ClipProperty.Rotation)
             {
+                // A layer at weight zero leaves every rotation as it was (see EndLayer): not sampled.
+                if (_layerWeight == 0f) continue;
                 Quaternion q = tracks[i].SampleRotation(time);
-                if (QuaternionMath.Dot(q, c.RestRotation) < 0f) q = Quaternion.Negate(q);
-                c.LayerRotation += q * weight;
+                if (QuaternionMath.Dot(q, c.Rest) < 0f) q = Quaternion.Negate(q);
+                c.Layer += q * weight;
             }
             else
             {
@@ -105,8 +127,9 @@ internal sealed class AnimatorPose
         }
     }
 
-    public void EndLayer(float layerWeight)
+    public void EndLayer()
     {
+        float layerWeight = _layerWeight;
         Channel[] channels = _channels;
         for (int k = 0; k < _layerCount; k++)
         {
@@ -116,16 +139,17 @@ internal sealed class AnimatorPose
             if (c.FinalStamp != _frame)
             {
                 c.FinalStamp = _frame;
-                c.FinalVector = c.RestVector;
-                c.FinalRotation = c.RestRotation;
+                c.Final = c.Rest;
                 _finalTouched[_finalCount++] = ch;
             }
             if (c.Property == ClipProperty.Rotation)
             {
-                Quaternion value = QuaternionMath.Normalize(c.LayerRotation + c.RestRotation * rest);
+                // The blend at 0 is its near end, as Slerp gives it.
+                if (layerWeight == 0f) continue;
+                Quaternion value = QuaternionMath.Normalize(c.Layer + c.Rest * rest);
                 // At full weight the blend is its far end on the near arc, as Slerp gives it, without the call.
-                if (layerWeight == 1f) c.FinalRotation = QuaternionMath.Dot(c.FinalRotation, value) < 0f ? Quaternion.Negate(value) : value;
-                else c.FinalRotation = QuaternionMath.Slerp(c.FinalRotation, value, layerWeight);
+                if (layerWeight == 1f) c.Final = QuaternionMath.Dot(c.Final, value) < 0f ? Quaternion.Negate(value) : value;
+                else c.Final = QuaternionMath.Slerp(c.Final, value, layerWeight);
             }
             else
             {
@@ -138,11 +162,17 @@ internal sealed class AnimatorPose
     public void Apply()
     {
         Channel[] channels = _channels;
+        int destroyed = Engine.Current.Lifecycle.ObjectsDestroyed;
+        if (destroyed != _destroyedSeen)
+        {
+            _destroyedSeen = destroyed;
+            ForgetDestroyedTargets();
+        }
         for (int k = 0; k < _finalCount; k++)
         {
             ref Channel c = ref channels[_finalTouched[k]];
-            Transform t = c.Target!;
-            if (t.SceneObject.IsDestroyed) continue;
+            Transform? t = c.Target;
+            if (t == null) continue;
             switch (c.Property)
             {
                 case ClipProperty.Position:
@@ -152,13 +182,22 @@ internal sealed class AnimatorPose
                     if (!SameBits(t.LocalScale, c.FinalVector)) t.LocalScale = c.FinalVector;
                     break;
                 default:
-                    if (c.Written && SameBits(c.WrittenRotation, c.FinalRotation) && SameBits(t.LocalRotation, c.StoredRotation)) break;
-                    t.LocalRotation = c.FinalRotation;
+                    if (c.Written && SameBits(c.WrittenRotation, c.Final) && SameBits(t.LocalRotation, c.StoredRotation)) break;
+                    t.LocalRotation = c.Final;
                     c.Written = true;
-                    c.WrittenRotation = c.FinalRotation;
+                    c.WrittenRotation = c.Final;
                     c.StoredRotation = t.LocalRotation;
                     break;
             }
+        }
+    }
+
+    // A destroyed target is dropped: nothing samples or writes it again.
+    private void ForgetDestroyedTargets()
+    {
+        for (int i = 0; i < _channels.Length; i++)
+        {
+            if (_channels[i].Target is { SceneObject.IsDestroyed: true }) _channels[i].Target = null;
         }
     }
 

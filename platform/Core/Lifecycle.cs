@@ -11,6 +11,9 @@ internal sealed class Lifecycle
 
     public Lifecycle(Engine engine) => _engine = engine;
 
+    /// <summary>Counts object destructions, so holders of many references re-test them only after one.</summary>
+    public int ObjectsDestroyed { get; private set; }
+
     /// <summary>Components waiting for their start hook, in the order they were enabled.</summary>
     public List<Component> PendingStart { get; } = new();
 
@@ -131,6 +134,7 @@ internal sealed class Lifecycle
             }
             subtree[i].IsDestroyed = true;
         }
+        ObjectsDestroyed++;
         root.DetachFromScene();
         _engine.MarkStructureChanged();
         Return(subtree);

@@ -61,7 +61,9 @@ public sealed class CharacterJoint : Component
             Remove();
             return;
         }
-        bool built = IsConnected && _from == from && _to == to && _world == world && _swing!.IsValid && _twist!.IsValid;
+        // The three parts are made and removed together (the library drops them all with either body), so
+        // the socket answers for them all.
+        bool built = _from == from && _to == to && _world == world && _swing != null && _twist != null && IsConnected;
         // Building reads both poses, and so does every step while the joint pulls a simulated body.
         if (!built || !own!.AppliedKinematic || other is { AppliedKinematic: false })
         {

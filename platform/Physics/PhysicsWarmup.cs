@@ -63,6 +63,9 @@ internal static class PhysicsWarmup
         for (int i = 0; i < shapes.Length; i++) Body(world, shapes[i], new Vector3(i * 0.8f, i == 0 ? -0.5f : 0.4f, 0f), MotionType.Static);
         MotorQueries(world, shapes);
         world.UpdateTriggers(new List<Collider>());
+        // The sync compares a collider's shape with the one it placed last; the comparers that equality uses are
+        // generic code compiled at first use, which was the first moved collider's frame (every field compared here).
+        _ = new ShapeDescription(ShapeKind.Box, new Vector3(1f), 1).Equals(new ShapeDescription(ShapeKind.Box, new Vector3(1f), 2));
     }
 
     private static void Body(PhysicsWorld world, RigidBodyShape shape, Vector3 position, MotionType motion)

@@ -104,6 +104,40 @@ public sealed class AnimatorTests : IDisposable
         Assert.Contains("no parameter Nope", warnings[1]);
     }
 
+    [Fact]
+    public void ADestroyedLimbIsLeftAloneWhileTheRestPlaysOn()
+    {
+        Run(0.1f);
+        _arm.SceneObject.DestroyNow();
+        Quaternion before = _arm.LocalRotation;
+        Run(0.3f);
+        Assert.Equal(before, _arm.LocalRotation);
+        _animator.SetBoolValue("Grow", true);
+        _animator.SetFloatValue("Speed", 0.25f);
+        _world.Tick(2, Dt);
+        Assert.Equal("Size", _animator.StateOn(0).Name);
+        Assert.Equal(new Vector3(1.5f), _animator.Transform.LocalScale);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void AStillPoseIsNotWrittenAgainButAnOutsideChangeIsPosedBack()
+    {
+        var hold = new AnimationClip("hold", 1f, true,
+            [new ClipTrack("Arm", ClipProperty.Rotation, [0f], [new Vector3(30f, 0f, 0f)])]);
+        _animator.controller = new AnimatorController("still", [],
+            [new AnimatorLayer("Base", 1f, 0, [new AnimatorState("Hold", 1f, -1, [new AnimatorMotion(hold, 0f)])], [])]);
+        _world.Tick(1, Dt);
+        Quaternion posed = _arm.LocalRotation;
+        int version = _arm.Version;
+        _world.Tick(3, Dt);
+        Assert.Equal((posed, version), (_arm.LocalRotation, _arm.Version));
+
+        _arm.LocalRotation = Quaternion.Identity;
+        _world.Tick(1, Dt);
+        Assert.Equal(posed, _arm.LocalRotation);
+    }
+
     // A state without a clip plays one normalized unit per second, so seconds read as normalized time.
     [Theory]
     [InlineData(0.5f, 0f, 0.45f, 0.55f)]
