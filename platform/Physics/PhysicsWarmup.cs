@@ -88,6 +88,7 @@ internal static class PhysicsWarmup
         world.SweepCapsuleNearby(near, 0.5f, 0.5f, Quaternion.Identity, centre, -VectorMath.Up, 1f, min, max, out _, null);
         var upright = new SweptCapsule(centre + new Vector3(0f, 2f, 0f), VectorMath.Up, 0.5f, 0.5f);
         world.OverlapNearby(near, ref capsule, Quaternion.Identity, centre, 1.5f, new List<Collider>(), null);
+        world.OverlapCapsuleNearby(near, 0.5f, 0.5f, Quaternion.Identity, centre, 1.5f, new List<Collider>(), null);
         world.RayCastNearby(near, centre, -VectorMath.Up, 2f, out _, null);
         JQuaternion turn = JQuaternion.Identity;
         JVector at = centre.ToJ(), down = new(0f, -1f, 0f);
@@ -101,6 +102,7 @@ internal static class PhysicsWarmup
             NarrowPhase.Overlap(in capsule, in other, in turn, in orientation, in at, in position);
             other.Sweep(in capsule, in turn, in at, in down, out _, out _, out _, out _);
             CapsuleBoxSweep.Sweep(other, upright, -VectorMath.Up, 4f, out _, out _, out _);
+            CapsuleBoxSweep.ClearlyApart(other, upright, 1e-3f);
         }
     }
 }
