@@ -7,8 +7,8 @@ internal static class ChildRun
 {
     /// <summary>
     /// Runs the program with <paramref name="args"/> to its exit. Returns the milliseconds from start to exit, or -1
-    /// when it failed (its exit code is reported). The child's output lines go to <paramref name="output"/> when
-    /// given, else are read and dropped.
+    /// when it failed (its exit code and error output are reported). The child's output lines go to
+    /// <paramref name="output"/> when given, else are read and dropped.
     /// </summary>
     public static double Run(string[] args, List<string>? output = null)
     {
@@ -26,13 +26,18 @@ internal static class ChildRun
         {
             if (output != null && line.Data != null) lock (output) output.Add(line.Data);
         };
-        child.ErrorDataReceived += static (_, _) => { };
+        var errors = new List<string>();
+        child.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data != null) lock (errors) errors.Add(line.Data);
+        };
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
         child.WaitForExit();
         double ms = watch.Elapsed.TotalMilliseconds;
         if (child.ExitCode == 0) return ms;
         Console.Error.WriteLine($"\"{string.Join(' ', args)}\" exited with {child.ExitCode}.");
+        lock (errors) foreach (string line in errors) Console.Error.WriteLine($"  {line}");
         return -1;
     }
 

@@ -5,17 +5,19 @@ using Paddock.Platform;
 namespace Paddock.App;
 
 /// <summary>
-/// --bench warmup: the zoo headless from a cold start, ten game minutes at 60 frames a second, in five fresh
-/// processes one after another (a warm-up happens once per process), after one whose figures are dropped. Each run prints the mean frame of its first
-/// minute, of its tenth (steady) and their ratio, with where the first minute's time went (its first frames
-/// alone, and the mean of each tenth of it) to tell a few slow frames from a slow tail; then the median ratio and
-/// the range over the runs, since one run on a shared machine varies by tens of per cent.
+/// --bench warmup: the zoo headless from a cold start, twenty game minutes at 60 frames a second, in five fresh
+/// processes one after another (a warm-up happens once per process), after one whose figures are dropped. Each
+/// run prints the mean frame of its first minute, the steady frame (the median minute of the second ten, so one
+/// busy moment of a shared machine does not set it) and their ratio, with where the first minute's time went (its
+/// first frames alone, and the mean of each tenth of it) to tell a few slow frames from a slow tail; then the
+/// median ratio and the range over the runs.
 /// </summary>
 public static class WarmupBench
 {
     private const int Runs = 5;
     private const int FramesPerMinute = 3600;
-    private const int Minutes = 10;
+    private const int Minutes = 20;
+    private const int SteadyFrom = 10;
     private const int Tenths = 10;
     private const string FiguresLine = "warmup-figures";
 
@@ -48,7 +50,7 @@ public static class WarmupBench
             ratios.Add(ratio);
         }
         ratios.Sort();
-        Console.WriteLine($"first minute over tenth, {Runs} runs: median {BenchFigures.Median(ratios):F2}, {ratios[0]:F2} to {ratios[^1]:F2} (goal: at most 2)");
+        Console.WriteLine($"first minute over steady, {Runs} runs: median {BenchFigures.Median(ratios):F2}, {ratios[0]:F2} to {ratios[^1]:F2} (goal: at most 2)");
         return 0;
     }
 
@@ -57,8 +59,14 @@ public static class WarmupBench
     {
         using var engine = new Engine(new EngineOptions { SettingsPath = options.SettingsPath, ContentRoot = options.ContentRoot, LogToConsole = false, RandomSeed = 1 });
         SceneCatalog.Register(engine);
-        int zoo = engine.Scenes.IndexOf(options.Scene ?? SceneCatalog.DefaultSceneName);
-        if (zoo < 0 || !engine.Scenes.LoadNow(zoo))
+        string name = options.Scene ?? SceneCatalog.DefaultSceneName;
+        int zoo = engine.Scenes.IndexOf(name);
+        if (zoo < 0)
+        {
+            Console.Error.WriteLine($"No scene named \"{name}\".");
+            return 1;
+        }
+        if (!engine.Scenes.LoadNow(zoo))
         {
             Console.Error.WriteLine($"The scene did not load: {engine.Scenes.LastLoadError}");
             return 1;
@@ -81,8 +89,8 @@ public static class WarmupBench
             for (int i = 0; i < FramesPerMinute; i++) engine.Tick(1f / 60f);
             minutes[m] = watch.Elapsed.TotalMicroseconds / FramesPerMinute;
         }
-        double first = minutes[0], steady = minutes[Minutes - 1];
-        Console.WriteLine($"  \"{engine.Scenes.ActiveScene.Name}\" headless: first minute {first:F1} us, tenth minute {steady:F1} us, ratio {first / steady:F2}");
+        double first = minutes[0], steady = BenchFigures.Median(minutes[SteadyFrom..].ToList());
+        Console.WriteLine($"  \"{engine.Scenes.ActiveScene.Name}\" headless: first minute {first:F1} us, steady (median of minutes {SteadyFrom + 1} to {Minutes}) {steady:F1} us, ratio {first / steady:F2}");
         Console.Write("  mean frame of each minute:");
         for (int m = 0; m < Minutes; m++) Console.Write($" {minutes[m]:F1}");
         Console.WriteLine(" us");

@@ -162,8 +162,7 @@ public sealed partial class CharacterMotor
         for (int iteration = 0; iteration < MaxOverlapIterations; iteration++)
         {
             _overlaps.Clear();
-            var shape = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
-            _world!.OverlapNearby(_near, ref shape, _rotation, CentreAt(_position), Height * 0.5f + Skin, _overlaps, _accept);
+            _world!.OverlapCapsuleNearby(_near, Radius, HalfSegment, _rotation, CentreAt(_position), Height * 0.5f + Skin, _overlaps, _accept);
             bool moved = false;
             for (int i = 0; i < _overlaps.Count; i++)
             {

@@ -47,14 +47,8 @@ internal static class CapsuleBoxSweep
         Vector3 tail = Local(capsule.Centre - end - centre, ax, ay, az);
         Vector3 d = Local(direction, ax, ay, az);
 
-        // Clearly clear at the start: the capsule's straight part keeps outside the box grown by the radius,
-        // with room for a sweep a hair off the axis. Anything nearer is the library's.
-        var grown = half + new Vector3(r + 1e-4f + maxDistance * 1e-3f);
-        Vector3 segMin = Vector3.Min(lead, tail), segMax = Vector3.Max(lead, tail);
-        if (segMin.X <= grown.X && segMax.X >= -grown.X && segMin.Y <= grown.Y && segMax.Y >= -grown.Y && segMin.Z <= grown.Z && segMax.Z >= -grown.Z)
-        {
-            return BoxSweepOutcome.Unanswered;
-        }
+        // Clearly clear at the start, with room for a sweep a hair off the axis. Anything nearer is the library's.
+        if (!Apart(lead, tail, half, r + 1e-4f + maxDistance * 1e-3f)) return BoxSweepOutcome.Unanswered;
 
         if (!RayIntoBox(lead, d, half + new Vector3(r), out float t) || t > maxDistance) return BoxSweepOutcome.Miss;
         Vector3 entry = lead + d * t;
@@ -98,6 +92,27 @@ internal static class CapsuleBoxSweep
         point = centre + ax * onBox.X + ay * onBox.Y + az * onBox.Z;
         normal = VectorMath.Normalized(ax * outward.X + ay * outward.Y + az * outward.Z);
         return BoxSweepOutcome.Hit;
+    }
+
+    /// <summary>
+    /// Whether the capsule is more than <paramref name="room"/> away from the box <paramref name="shape"/> (false
+    /// when it is nearer, or when the shape is not a box): then no overlap test can find them touching.
+    /// </summary>
+    public static bool ClearlyApart(RigidBodyShape shape, in SweptCapsule capsule, float room)
+    {
+        if (!TryBoxPose(shape, out Vector3 centre, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 half)) return false;
+        Vector3 end = capsule.Axis * capsule.HalfSegment;
+        Vector3 a = Local(capsule.Centre + end - centre, ax, ay, az);
+        Vector3 b = Local(capsule.Centre - end - centre, ax, ay, az);
+        return Apart(a, b, half, capsule.Radius + room);
+    }
+
+    // Whether the segment a..b (in the box's frame) keeps outside the box grown by `grow` on one of its axes.
+    private static bool Apart(Vector3 a, Vector3 b, Vector3 half, float grow)
+    {
+        Vector3 grown = half + new Vector3(grow);
+        Vector3 min = Vector3.Min(a, b), max = Vector3.Max(a, b);
+        return min.X > grown.X || max.X < -grown.X || min.Y > grown.Y || max.Y < -grown.Y || min.Z > grown.Z || max.Z < -grown.Z;
     }
 
     // A box shape, straight on its body or moved and turned on it, as a centre, three unit axes and half extents.

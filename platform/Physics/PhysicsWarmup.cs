@@ -63,6 +63,9 @@ internal static class PhysicsWarmup
         for (int i = 0; i < shapes.Length; i++) Body(world, shapes[i], new Vector3(i * 0.8f, i == 0 ? -0.5f : 0.4f, 0f), MotionType.Static);
         MotorQueries(world, shapes);
         world.UpdateTriggers(new List<Collider>());
+        // The sync compares a collider's shape with the one it placed last; the comparers that equality uses are
+        // generic code compiled at first use, which was the first moved collider's frame (every field compared here).
+        _ = new ShapeDescription(ShapeKind.Box, new Vector3(1f), 1).Equals(new ShapeDescription(ShapeKind.Box, new Vector3(1f), 2));
     }
 
     private static void Body(PhysicsWorld world, RigidBodyShape shape, Vector3 position, MotionType motion)
@@ -85,6 +88,7 @@ internal static class PhysicsWarmup
         world.SweepCapsuleNearby(near, 0.5f, 0.5f, Quaternion.Identity, centre, -VectorMath.Up, 1f, min, max, out _, null);
         var upright = new SweptCapsule(centre + new Vector3(0f, 2f, 0f), VectorMath.Up, 0.5f, 0.5f);
         world.OverlapNearby(near, ref capsule, Quaternion.Identity, centre, 1.5f, new List<Collider>(), null);
+        world.OverlapCapsuleNearby(near, 0.5f, 0.5f, Quaternion.Identity, centre, 1.5f, new List<Collider>(), null);
         world.RayCastNearby(near, centre, -VectorMath.Up, 2f, out _, null);
         JQuaternion turn = JQuaternion.Identity;
         JVector at = centre.ToJ(), down = new(0f, -1f, 0f);
@@ -98,6 +102,7 @@ internal static class PhysicsWarmup
             NarrowPhase.Overlap(in capsule, in other, in turn, in orientation, in at, in position);
             other.Sweep(in capsule, in turn, in at, in down, out _, out _, out _, out _);
             CapsuleBoxSweep.Sweep(other, upright, -VectorMath.Up, 4f, out _, out _, out _);
+            CapsuleBoxSweep.ClearlyApart(other, upright, 1e-3f);
         }
     }
 }

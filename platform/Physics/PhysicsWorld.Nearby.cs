@@ -134,7 +134,24 @@ public sealed partial class PhysicsWorld
     }
 
     internal int OverlapNearby<T>(NearbyColliders near, ref T support, Quaternion rotation, Vector3 position, float reach, List<Collider> results,
-        Func<Collider, bool>? accept) where T : ISupportMappable
+        Func<Collider, bool>? accept) where T : ISupportMappable =>
+        OverlapNearby(near, ref support, rotation, position, reach, results, accept, exact: false, default);
+
+    /// <summary>
+    /// Lists what overlaps an upright capsule (as <see cref="SweepCapsuleNearby"/> takes it). A box it is clearly
+    /// apart from (a character standing on a floor, a skin's width above it) is passed over without asking the
+    /// library's overlap test, which would find nothing.
+    /// </summary>
+    internal int OverlapCapsuleNearby(NearbyColliders near, float radius, float halfSegment, Quaternion rotation, Vector3 position, float reach,
+        List<Collider> results, Func<Collider, bool>? accept)
+    {
+        var support = SupportPrimitives.CreateCapsule(radius, halfSegment);
+        var capsule = new SweptCapsule(position, VectorMath.Rotate(VectorMath.Up, rotation), radius, halfSegment);
+        return OverlapNearby(near, ref support, rotation, position, reach, results, accept, exact: true, capsule);
+    }
+
+    private int OverlapNearby<T>(NearbyColliders near, ref T support, Quaternion rotation, Vector3 position, float reach, List<Collider> results,
+        Func<Collider, bool>? accept, bool exact, in SweptCapsule capsule) where T : ISupportMappable
     {
         if (IsDisposed || !VectorMath.IsFinite(position) || !float.IsFinite(reach)) return 0;
         var min = new Vector3(position.X - reach, position.Y - reach, position.Z - reach);
@@ -146,6 +163,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < near.Shapes.Count; i++)
         {
             if (!StillNearby(near, i, min, max, out RigidBodyShape shape, out Collider c)) continue;
+            // Farther than any rounding of the library's test could bring them together.
+            if (exact && CapsuleBoxSweep.ClearlyApart(shape, capsule, 1e-3f)) continue;
             JBody body = shape.RigidBody!;
             JQuaternion ob = body.Orientation;
             JVector pb = body.Position;

@@ -14,7 +14,7 @@ namespace Paddock.Platform;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Collider> _touching = new();
+    private readonly List<(long Order, TriggerPair Pair)> _found = new();
     private readonly List<long> _dropped = new();
     private readonly List<Component> _receivers = new();
     private Dictionary<long, TriggerPair> _overlaps = new();
@@ -98,48 +98,51 @@ public sealed partial class PhysicsWorld : IDisposable
         _overlaps.Clear();
         if (!IsDisposed)
         {
+            _found.Clear();
             for (int i = 0; i < colliders.Count; i++)
             {
                 Collider c = colliders[i];
                 ColliderState s = c.State;
-                if (s.World != this || !s.Registered || s.Shape == null || !s.Moves) continue;
+                if (s.World != this || !s.Registered || s.Shape == null || !s.Trigger) continue;
                 FindOverlapsOf(c);
             }
+            _found.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            for (int i = 0; i < _found.Count; i++) _overlaps.Add(TriggerPair.Key(_found[i].Pair.Trigger.State.Id, _found[i].Pair.Other.State.Id), _found[i].Pair);
+            _found.Clear();
         }
         Deliver();
     }
 
-    // The pairs of one mover are taken in the order of the other side's id, not in the broad phase's order,
-    // so the order triggers hear of them does not depend on how its tree happens to be built.
-    private void FindOverlapsOf(Collider mover)
+    /// <summary>
+    /// Finds what overlaps one trigger, asking the broad phase once per trigger rather than once per moving
+    /// collider (a crowd has far more of those). A pair counts when either side moves. Pairs are told in the
+    /// order of the moving side with the lower collider id, then of the other side's id, so the order triggers
+    /// hear of them does not depend on how the broad phase's tree happens to be built.
+    /// </summary>
+    private void FindOverlapsOf(Collider trigger)
     {
-        ColliderState ms = mover.State;
-        JBoundingBox box = MotorCapsuleShape.BoundsOf(ms.Shape!);
+        ColliderState ts = trigger.State;
+        JBoundingBox box = MotorCapsuleShape.BoundsOf(ts.Shape!);
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         Simulation.DynamicTree.Query(ref sink, in box);
-        _touching.Clear();
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || !Owners.TryGetValue(shape, out Collider? other)) continue;
             ColliderState os = other.State;
-            if (other == mover || !os.Registered || os.Shape == null) continue;
-            if (!ms.Trigger && !os.Trigger) continue;
-            if (ms.Body != null && ms.Body == os.Body) continue;
-            if (other.SceneObject == mover.SceneObject) continue;
-            if (_overlaps.ContainsKey(TriggerPair.Key(ms.Id, os.Id)) || !ShapesOverlap(ms.Shape!, os.Shape)) continue;
-            int at = _touching.Count;
-            while (at > 0 && _touching[at - 1].State.Id > os.Id) at--;
-            _touching.Insert(at, other);
+            if (other == trigger || !os.Registered || os.Shape == null) continue;
+            if (!ts.Moves && !os.Moves) continue;
+            // Two triggers find each other: the one with the lower id takes the pair.
+            if (os.Trigger && os.Id < ts.Id) continue;
+            if (ts.Body != null && ts.Body == os.Body) continue;
+            if (other.SceneObject == trigger.SceneObject) continue;
+            bool triggerLeads = ts.Moves && (!os.Moves || ts.Id < os.Id);
+            Collider lead = triggerLeads ? trigger : other, rest = triggerLeads ? other : trigger;
+            if (!ShapesOverlap(lead.State.Shape!, rest.State.Shape!)) continue;
+            var pair = lead.State.Trigger ? new TriggerPair(lead, rest) : new TriggerPair(rest, lead);
+            _found.Add((((long)lead.State.Id << 32) | (uint)rest.State.Id, pair));
         }
         _candidates.Clear();
-        for (int i = 0; i < _touching.Count; i++)
-        {
-            Collider other = _touching[i];
-            long key = TriggerPair.Key(ms.Id, other.State.Id);
-            if (!_overlaps.ContainsKey(key)) _overlaps.Add(key, ms.Trigger ? new TriggerPair(mover, other) : new TriggerPair(other, mover));
-        }
-        _touching.Clear();
     }
 
     private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)

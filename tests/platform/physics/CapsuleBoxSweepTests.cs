@@ -92,6 +92,34 @@ public sealed class CapsuleBoxSweepTests
         Assert.True(Vector3.Distance(VectorMath.Normalized(lead - point), normal) < 1e-4f);
     }
 
+    // Passing over boxes the capsule is clearly apart from must never skip a real overlap.
+    [Theory]
+    [InlineData("plain", 0f, 1.01f, 0f, true)]   // standing a skin's width above the top
+    [InlineData("plain", 0f, 1.0005f, 0f, false)] // nearer than the room kept for rounding
+    [InlineData("plain", 0f, 0.99f, 0f, false)]   // sunk into the top
+    [InlineData("plain", 2.52f, 0.2f, 0f, true)]  // beside it
+    [InlineData("plain", 2.4f, 0.2f, 1.4f, false)] // beside the corner: apart on no single axis, though not touching
+    [InlineData("turned", 1.2f, 1.01f, 0.2f, true)]
+    [InlineData("moved", 0.3f, 1.01f, 0.2f, true)]
+    [InlineData("moved", 0.3f, 0.9f, 0.2f, false)]
+    public void IsClearlyApartOnlyWhereTheLibraryFindsNoOverlap(string kind, float x, float y, float z, bool apart)
+    {
+        using var world = new TestWorld();
+        Collider box = BoxNamed(world, kind);
+        var shape = box.State.Shape!;
+        var centre = new Vector3(x, y, z);
+        var capsule = new SweptCapsule(centre, VectorMath.Up, Radius, HalfSegment);
+
+        bool clearlyApart = CapsuleBoxSweep.ClearlyApart(shape, capsule, 1e-3f);
+
+        var support = SupportPrimitives.CreateCapsule(Radius, HalfSegment);
+        JQuaternion upright = JQuaternion.Identity, turn = shape.RigidBody!.Orientation;
+        JVector at = centre.ToJ(), pb = shape.RigidBody.Position;
+        bool overlap = NarrowPhase.Overlap(in support, in shape, in upright, in turn, in at, in pb);
+        Assert.Equal(apart, clearlyApart);
+        if (clearlyApart) Assert.False(overlap);
+    }
+
     [Theory]
     [InlineData(0f, 0.9f, 0f, 0f, -1f, 0f)]     // starts in the box
     [InlineData(2.505f, 0.2f, 0f, 0f, -1f, 0f)] // starts beside it, nearer than its room for rounding

@@ -84,6 +84,40 @@ public sealed class TriggerTests
         Assert.Equal(1, padLog.Count("enter", "zone"));
     }
 
+    // Pads and balls moved about first, so the broad phase's tree is not built in their order; balls that are
+    // themselves triggers pair with each pad once, though each finds the other.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MoversEnteringSeveralTriggersAtOnceHearOfEachOnceInTheOrderTheyWereMade(bool ballsAreTriggers)
+    {
+        using var world = new TestWorld();
+        var pads = new BoxCollider[6];
+        for (int i = 0; i < pads.Length; i++) pads[i] = Box(world, "pad" + i, new Vector3(i * 4f, 0f, 20f), new Vector3(1f, 1f, 1f), trigger: true);
+        var balls = new RigidBody[3];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            balls[i] = DynamicSphere(world, "ball" + i, new Vector3(-10f - i * 3f, 0f, 0f));
+            balls[i].kinematic = true;
+            balls[i].Get<SphereCollider>()!.isTrigger = ballsAreTriggers;
+        }
+        TriggerLog[] padLogs = pads.Select(p => p.SceneObject.Add<TriggerLog>()).ToArray();
+        TriggerLog[] ballLogs = balls.Select(b => b.SceneObject.Add<TriggerLog>()).ToArray();
+        world.TickSeconds(0.05f);
+        for (int i = pads.Length - 1; i >= 0; i--)
+        {
+            pads[i].Transform.Position = new Vector3((i * 5 % 6) * 0.1f, 0f, 0f);
+            balls[i % balls.Length].Transform.Position = new Vector3(-5f + i, 0f, 3f + i);
+            world.TickSeconds(0.05f);
+        }
+
+        for (int i = balls.Length - 1; i >= 0; i--) balls[i].Transform.Position = new Vector3(0.25f + i * 0.05f, 0f, 0f);
+        world.TickSeconds(0.02f);
+
+        foreach (TriggerLog log in ballLogs) Assert.Equal(pads.Select(p => "enter:" + p.Name), log.Events.Where(e => e.StartsWith("enter:pad")));
+        foreach (TriggerLog log in padLogs) Assert.Equal(balls.Select(b => "enter:" + b.Name), log.Events.Where(e => e.StartsWith("enter:")));
+    }
+
     [Fact]
     public void ColliderAddedAtRunTimeIsSeenAtTheNextStep()
     {
