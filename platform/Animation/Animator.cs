@@ -141,16 +141,7 @@ public sealed class Animator : Component
 
     private int Find(string name) => Bind() ? controller!.ParameterIndex(name) : -1;
 
-    private int Find(int hash)
-    {
-        if (!Bind()) return -1;
-        IReadOnlyList<AnimatorParameter> ps = controller!.Parameters;
-        for (int i = 0; i < ps.Count; i++)
-        {
-            if (ps[i].Hash == hash) return i;
-        }
-        return -1;
-    }
+    private int Find(int hash) => Bind() ? controller!.ParameterIndex(hash) : -1;
 
     private float Read(int index) => index >= 0 ? _values[index] : 0f;
 
@@ -161,7 +152,7 @@ public sealed class Animator : Component
             Engine.Current.Log.Warning($"Animator on \"{Name}\" has no parameter {key}.");
             return;
         }
-        AnimatorParameterType actual = controller!.Parameters[index].Type;
+        AnimatorParameterType actual = controller!.ParameterTypes[index];
         bool compatible = actual == type || (actual is AnimatorParameterType.Bool or AnimatorParameterType.Trigger && type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger);
         if (!compatible)
         {

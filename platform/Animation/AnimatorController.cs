@@ -8,10 +8,23 @@ public sealed class AnimatorController : ISharedAsset
 {
     private readonly Dictionary<AnimationClip, int[]> _channelMaps = new(ReferenceEqualityComparer.Instance);
 
+    // The parameters' names and hashes as arrays: game code sets parameters every frame.
+    private readonly string[] _names;
+    private readonly int[] _hashes;
+
     public AnimatorController(string name, IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorLayer> layers)
     {
         Name = name;
         Parameters = parameters;
+        _names = new string[parameters.Count];
+        _hashes = new int[parameters.Count];
+        ParameterTypes = new AnimatorParameterType[parameters.Count];
+        for (int i = 0; i < parameters.Count; i++)
+        {
+            _names[i] = parameters[i].Name;
+            _hashes[i] = parameters[i].Hash;
+            ParameterTypes[i] = parameters[i].Type;
+        }
         Layers = layers;
         var channels = new List<(string, ClipProperty)>();
         foreach (AnimatorLayer layer in layers)
@@ -33,6 +46,9 @@ public sealed class AnimatorController : ISharedAsset
 
     public IReadOnlyList<AnimatorLayer> Layers { get; }
 
+    /// <summary>Each parameter's type, by index.</summary>
+    internal AnimatorParameterType[] ParameterTypes { get; }
+
     /// <summary>Every (transform path, property) any clip of the controller moves.</summary>
     public IReadOnlyList<(string Path, ClipProperty Property)> Channels { get; }
 
@@ -44,12 +60,15 @@ public sealed class AnimatorController : ISharedAsset
 
     public int ParameterIndex(string name)
     {
-        for (int i = 0; i < Parameters.Count; i++)
+        for (int i = 0; i < _names.Length; i++)
         {
-            if (Parameters[i].Name == name) return i;
+            if (_names[i] == name) return i;
         }
         return -1;
     }
+
+    /// <summary>The index of the first parameter whose name has <paramref name="hash"/>, or -1.</summary>
+    public int ParameterIndex(int hash) => Array.IndexOf(_hashes, hash);
 
     private void MapChannels(AnimationClip clip, List<(string, ClipProperty)> channels)
     {

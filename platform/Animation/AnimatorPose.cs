@@ -24,7 +24,8 @@ internal sealed class AnimatorPose
         public Quaternion Final;
 
         // The rotation last given to the target and what the target kept of it (normalised), so an
-        // unchanged pose is not written again: a write dirties the target's whole subtree.
+        // unchanged pose is not written again: a write makes everything below the target work out its
+        // world placement anew.
         public bool Written;
         public Quaternion WrittenRotation;
         public Quaternion StoredRotation;
