@@ -216,7 +216,8 @@ public sealed partial class PhysicsSystem
         bool motor = IsMotorCapsule(c);
         RigidBody? body = motor ? null : FindBody(obj, world);
         Transform t = c.Transform;
-        if (!c.TryDescribe(t.LossyScale, out ShapeDescription description))
+        Vector3 scale = t.LossyScale;
+        if (!c.TryDescribe(scale, out ShapeDescription description))
         {
             Detach(c);
             return;
@@ -225,7 +226,7 @@ public sealed partial class PhysicsSystem
         Quaternion rotation;
         if (body == null || body.SceneObject == obj)
         {
-            offset = c.center * t.LossyScale;
+            offset = c.center * scale;
             rotation = Quaternion.Identity;
         }
         else
@@ -237,7 +238,7 @@ public sealed partial class PhysicsSystem
         }
 
         bool rebuild = s.Shape == null || s.World != world || s.Body != body || s.Motor != motor || s.Trigger != c.isTrigger || s.Description != description
-            || VectorMath.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || Angles.Angle(rotation, s.Rotation) > 0.01f
+            || VectorMath.DistanceSquared(offset, s.Offset) > PoseTolerance * PoseTolerance || (rotation != s.Rotation && Angles.Angle(rotation, s.Rotation) > 0.01f)
             || (body != null ? s.Shape!.RigidBody != body.Handle : s.OwnBody == null || !s.OwnBody.IsValid);
         if (rebuild)
         {
