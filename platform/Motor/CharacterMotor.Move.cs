@@ -35,16 +35,20 @@ public sealed partial class CharacterMotor
     }
 
     /// <summary>
-    /// Gathers once what the capsule may touch this step: around where it stands, as far as a step's motion,
-    /// a stair and the ground probe reach. Queries that go further ask the broad phase.
+    /// Gathers once what the capsule may touch this step: around where it stands, as far as a step's motion
+    /// reaches, a stair up and the ground probe down (and the short rays beside a contact). Queries that go
+    /// further ask the broad phase, so the box only decides how often that happens, never what is found.
     /// </summary>
     private void GatherNearby(float dt)
     {
         CapsuleBounds(_position, out Vector3 min, out Vector3 max);
         float speed = VectorMath.Length(_velocity);
-        float reach = Radius + maxStepHeight + Skin * 4f + (float.IsFinite(speed) ? float.Min(speed * dt * 2f, 10f) : 0f) + 0.25f;
-        var room = new Vector3(reach);
-        _world!.GatherNearby(_near, min - room, max + room, collidableLayers, _capsule);
+        float motion = Skin * 4f + (float.IsFinite(speed) ? float.Min(speed * dt * 2f, 10f) : 0f) + 0.1f;
+        Vector3 up = Up;
+        Vector3 climb = up * float.Max(maxStepHeight, 0f), probe = -up * float.Max(Radius, maxStepHeight);
+        Vector3 reachMin = Vector3.Min(climb, probe), reachMax = Vector3.Max(climb, probe);
+        var room = new Vector3(motion);
+        _world!.GatherNearby(_near, min + Vector3.Min(reachMin, Vector3.Zero) - room, max + Vector3.Max(reachMax, Vector3.Zero) + room, collidableLayers, _capsule);
     }
 
     private void Move(float dt)

@@ -156,6 +156,13 @@ public sealed partial class PhysicsWorld
         if (IsDisposed || !VectorMath.IsFinite(position) || !float.IsFinite(reach)) return 0;
         var min = new Vector3(position.X - reach, position.Y - reach, position.Z - reach);
         var max = new Vector3(position.X + reach, position.Y + reach, position.Z + reach);
+        if (exact)
+        {
+            // The capsule's own box: nothing outside it can overlap the capsule.
+            Vector3 half = Vector3.Abs(capsule.Axis * capsule.HalfSegment) + new Vector3(capsule.Radius + 1e-3f);
+            min = Vector3.Max(min, position - half);
+            max = Vector3.Min(max, position + half);
+        }
         if (!near.Covers(this, min, max)) return Overlap(ref support, rotation, position, reach, results, near.Mask, QueryTriggers.Ignore, near.Exclude, accept);
         JVector pos = position.ToJ();
         JQuaternion orientation = rotation.ToJ();
