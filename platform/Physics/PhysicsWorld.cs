@@ -98,13 +98,24 @@ public sealed partial class PhysicsWorld : IDisposable
         _overlaps.Clear();
         if (!IsDisposed)
         {
+            // Every pair has a trigger and a moving side: search from whichever there are fewer of (a crowd
+            // has far more moving capsules than triggers, a field of pads far more triggers than walkers).
+            int movers = 0, triggers = 0;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                ColliderState s = colliders[i].State;
+                if (s.World != this || !s.Registered || s.Shape == null) continue;
+                if (s.Moves) movers++;
+                if (s.Trigger) triggers++;
+            }
+            bool fromTriggers = triggers < movers;
             _found.Clear();
             for (int i = 0; i < colliders.Count; i++)
             {
                 Collider c = colliders[i];
                 ColliderState s = c.State;
-                if (s.World != this || !s.Registered || s.Shape == null || !s.Trigger) continue;
-                FindOverlapsOf(c);
+                if (s.World != this || !s.Registered || s.Shape == null || !(fromTriggers ? s.Trigger : s.Moves)) continue;
+                FindOverlapsOf(c, fromTriggers);
             }
             _found.Sort(static (a, b) => a.Order.CompareTo(b.Order));
             for (int i = 0; i < _found.Count; i++) _overlaps.Add(TriggerPair.Key(_found[i].Pair.Trigger.State.Id, _found[i].Pair.Other.State.Id), _found[i].Pair);
@@ -114,15 +125,16 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Finds what overlaps one trigger, asking the broad phase once per trigger rather than once per moving
-    /// collider (a crowd has far more of those). A pair counts when either side moves. Pairs are told in the
-    /// order of the moving side with the lower collider id, then of the other side's id, so the order triggers
-    /// hear of them does not depend on how the broad phase's tree happens to be built.
+    /// Finds the trigger pairs of one collider, a trigger or a moving one as <paramref name="fromTrigger"/>
+    /// says, with one broad-phase query. A pair counts when one side is a trigger and either side moves. Pairs
+    /// are told in the order of the moving side with the lower collider id, then of the other side's id, so
+    /// the order triggers hear of them does not depend on the side searched from nor on how the broad
+    /// phase's tree happens to be built.
     /// </summary>
-    private void FindOverlapsOf(Collider trigger)
+    private void FindOverlapsOf(Collider searched, bool fromTrigger)
     {
-        ColliderState ts = trigger.State;
-        JBoundingBox box = MotorCapsuleShape.BoundsOf(ts.Shape!);
+        ColliderState ss = searched.State;
+        JBoundingBox box = MotorCapsuleShape.BoundsOf(ss.Shape!);
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         Simulation.DynamicTree.Query(ref sink, in box);
@@ -130,14 +142,14 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (_candidates[i] is not RigidBodyShape shape || !Owners.TryGetValue(shape, out Collider? other)) continue;
             ColliderState os = other.State;
-            if (other == trigger || !os.Registered || os.Shape == null) continue;
-            if (!ts.Moves && !os.Moves) continue;
-            // Two triggers find each other: the one with the lower id takes the pair.
-            if (os.Trigger && os.Id < ts.Id) continue;
-            if (ts.Body != null && ts.Body == os.Body) continue;
-            if (other.SceneObject == trigger.SceneObject) continue;
-            bool triggerLeads = ts.Moves && (!os.Moves || ts.Id < os.Id);
-            Collider lead = triggerLeads ? trigger : other, rest = triggerLeads ? other : trigger;
+            if (other == searched || !os.Registered || os.Shape == null) continue;
+            if ((!ss.Moves && !os.Moves) || (!ss.Trigger && !os.Trigger)) continue;
+            // Two searched colliders find each other: the one with the lower id takes the pair.
+            if ((fromTrigger ? os.Trigger : os.Moves) && os.Id < ss.Id) continue;
+            if (ss.Body != null && ss.Body == os.Body) continue;
+            if (other.SceneObject == searched.SceneObject) continue;
+            bool searchedLeads = ss.Moves && (!os.Moves || ss.Id < os.Id);
+            Collider lead = searchedLeads ? searched : other, rest = searchedLeads ? other : searched;
             if (!ShapesOverlap(lead.State.Shape!, rest.State.Shape!)) continue;
             var pair = lead.State.Trigger ? new TriggerPair(lead, rest) : new TriggerPair(rest, lead);
             _found.Add((((long)lead.State.Id << 32) | (uint)rest.State.Id, pair));

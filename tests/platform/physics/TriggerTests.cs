@@ -85,16 +85,18 @@ public sealed class TriggerTests
     }
 
     // Pads and balls moved about first, so the broad phase's tree is not built in their order; balls that are
-    // themselves triggers pair with each pad once, though each finds the other.
+    // themselves triggers pair with each pad once, though each finds the other. Pairs are searched from the
+    // triggers when there are fewer of them than of movers, else from the movers: the same either way.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void MoversEnteringSeveralTriggersAtOnceHearOfEachOnceInTheOrderTheyWereMade(bool ballsAreTriggers)
+    [InlineData(6, 3, false)]
+    [InlineData(3, 6, false)]
+    [InlineData(6, 3, true)]
+    public void MoversEnteringSeveralTriggersAtOnceHearOfEachOnceInTheOrderTheyWereMade(int padCount, int ballCount, bool ballsAreTriggers)
     {
         using var world = new TestWorld();
-        var pads = new BoxCollider[6];
+        var pads = new BoxCollider[padCount];
         for (int i = 0; i < pads.Length; i++) pads[i] = Box(world, "pad" + i, new Vector3(i * 4f, 0f, 20f), new Vector3(1f, 1f, 1f), trigger: true);
-        var balls = new RigidBody[3];
+        var balls = new RigidBody[ballCount];
         for (int i = 0; i < balls.Length; i++)
         {
             balls[i] = DynamicSphere(world, "ball" + i, new Vector3(-10f - i * 3f, 0f, 0f));
@@ -111,7 +113,7 @@ public sealed class TriggerTests
             world.TickSeconds(0.05f);
         }
 
-        for (int i = balls.Length - 1; i >= 0; i--) balls[i].Transform.Position = new Vector3(0.25f + i * 0.05f, 0f, 0f);
+        for (int i = balls.Length - 1; i >= 0; i--) balls[i].Transform.Position = new Vector3(0.25f + i * 0.04f, 0f, 0f);
         world.TickSeconds(0.02f);
 
         foreach (TriggerLog log in ballLogs) Assert.Equal(pads.Select(p => "enter:" + p.Name), log.Events.Where(e => e.StartsWith("enter:pad")));
