@@ -225,6 +225,9 @@ public sealed class Engine : IDisposable
 
     internal void MarkStructureChanged() => _structureVersion++;
 
+    /// <summary>Changes whenever objects or components are added, removed, destroyed or moved in the hierarchy.</summary>
+    internal int StructureVersion => _structureVersion;
+
     internal void DestroyAtEndOfFrame(EngineObject obj)
     {
         if (!obj.IsDestroyed) _destroyQueue.Add(obj);
