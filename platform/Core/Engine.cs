@@ -165,6 +165,7 @@ public sealed class Engine : IDisposable
                 continue;
             }
             c.Started = true;
+            c.RefreshHooksLive();
             if ((c.Hooks & HookMask.Start) != 0) Invoke(c, static x => x.RunStart());
         }
         _startBatch.Clear();
@@ -183,7 +184,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < count; i++)
         {
             Component c = list[i];
-            if (c.IsDestroyed || !c.Started || !c.enabled || c.OwnerOrNull is not { RunningFlag: true }) continue;
+            if (!c.HooksLive) continue;
             switch (hook)
             {
                 case HookMask.Frame: Invoke(c, static x => x.RunFrame()); break;
@@ -224,6 +225,9 @@ public sealed class Engine : IDisposable
     }
 
     internal void MarkStructureChanged() => _structureVersion++;
+
+    /// <summary>Changes whenever objects or components are added, removed, destroyed or moved in the hierarchy.</summary>
+    internal int StructureVersion => _structureVersion;
 
     internal void DestroyAtEndOfFrame(EngineObject obj)
     {

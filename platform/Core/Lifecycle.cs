@@ -110,6 +110,7 @@ internal sealed class Lifecycle
         if (component.Created) _engine.Invoke(component, static c => c.RunDestroyed());
         component.StopAllRoutinesInternal();
         component.IsDestroyed = true;
+        component.HooksLive = false;
     }
 
     public void DestroyObject(SceneObject root)

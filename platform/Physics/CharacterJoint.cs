@@ -35,6 +35,11 @@ public sealed class CharacterJoint : Component
     private PhysicsWorld? _world;
     private RigidBody? _ownBody;
 
+    // The sync since which the joint is built between resting bodies (-1: it is not), and the bodies it was.
+    private int _restingSince = -1;
+    private RigidBody? _restingConnected;
+    private RigidBody? _restingOther;
+
     /// <summary>Whether the joint currently holds the two bodies together.</summary>
     public bool IsConnected => _socket is { IsValid: true };
 
@@ -42,8 +47,23 @@ public sealed class CharacterJoint : Component
 
     protected override void OnDisabled() => Engine.Current.GetSystem<PhysicsSystem>().Unregister(this);
 
-    internal void Sync()
+    /// <summary>
+    /// Built between two bodies that have rested since: neither the bodies nor the joint's registration changed,
+    /// so a sync would find it built and leave both poses unread.
+    /// </summary>
+    internal bool IsResting
     {
+        get
+        {
+            if (_restingSince < 0 || !Registered || !ReferenceEquals(connectedBody, _restingConnected)) return false;
+            if (_ownBody is not { Resting: true } own || own.RestingSince > _restingSince) return false;
+            return _restingOther == null || (_restingOther.Resting && _restingOther.RestingSince <= _restingSince);
+        }
+    }
+
+    internal void Sync(int sync)
+    {
+        _restingSince = -1;
         RigidBody? own = Registered && SceneObject.IsRunning ? OwnBody() : null;
         JBody? from = own is { Registered: true } ? own.Handle : null;
         PhysicsWorld? world = own?.World;
@@ -70,7 +90,16 @@ public sealed class CharacterJoint : Component
             PhysicsSystem.CatchUp(own!);
             if (other != null) PhysicsSystem.CatchUp(other);
         }
-        if (built) return;
+        if (built)
+        {
+            if (own!.Resting && (other == null || other.Resting))
+            {
+                _restingSince = sync;
+                _restingConnected = connectedBody;
+                _restingOther = other;
+            }
+            return;
+        }
         Remove();
         Build(world, from, to);
     }
@@ -114,6 +143,7 @@ public sealed class CharacterJoint : Component
 
     internal void Remove()
     {
+        _restingSince = -1;
         PhysicsWorld? world = _world;
         if (world != null && !world.IsDisposed)
         {

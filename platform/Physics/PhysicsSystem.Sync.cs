@@ -13,21 +13,39 @@ public sealed partial class PhysicsSystem
 
     internal void Sync()
     {
+        // Resting bodies and joints are looked at again only when something around them may have changed: a
+        // component registered or not, an object added, moved in the hierarchy, destroyed, or another scene active.
+        Engine engine = Engine.Current;
+        Scene active = engine.Scenes.ActiveScene;
+        bool sweep = _changed || engine.StructureVersion != _sweptStructure || active != _sweptScene;
+        _sweptStructure = engine.StructureVersion;
+        _sweptScene = active;
         _changed = false;
-        SyncBodies();
+        _syncs++;
+        SyncBodies(sweep);
         SyncColliders();
-        for (int i = 0; i < _bodies.Count; i++) ApplyMass(_bodies[i]);
-        SyncJoints();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
+        }
+        SyncJoints(sweep);
     }
 
     // Bodies ------------------------------------------------------------------------------------------
 
-    private void SyncBodies()
+    private void SyncBodies(bool sweep)
     {
         int kept = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             RigidBody b = _bodies[i];
+            // A resting body's world, handle and shapes change only through a sweep or a shape attached to it.
+            if (!sweep && b.Resting && b.SettingsApplied)
+            {
+                _bodies[kept++] = b;
+                continue;
+            }
+            b.Resting = false;
             if (b.IsDestroyed)
             {
                 RemoveBody(b);
@@ -49,7 +67,12 @@ public sealed partial class PhysicsSystem
             }
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
-            if (IsPoseUnread(b)) continue;
+            if (IsPoseUnread(b))
+            {
+                b.Resting = true;
+                b.RestingSince = _syncs;
+                continue;
+            }
             CatchUp(b);
         }
         _bodies.RemoveRange(kept, _bodies.Count - kept);
@@ -123,7 +146,7 @@ public sealed partial class PhysicsSystem
         if (b.AppliedMass != mass) b.MassDirty = true;
     }
 
-    private static float SafeMass(float mass) => float.IsFinite(mass) && mass > 1e-4f ? mass : 1e-4f;
+    internal static float SafeMass(float mass) => float.IsFinite(mass) && mass > 1e-4f ? mass : 1e-4f;
 
     private static void ApplyMass(RigidBody b)
     {
@@ -285,6 +308,7 @@ public sealed partial class PhysicsSystem
             if (body != null)
             {
                 CatchUp(body);
+                body.Resting = false;
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 body.MassDirty = true;
             }
@@ -324,7 +348,11 @@ public sealed partial class PhysicsSystem
         s.Shape = null;
         s.World = null;
         s.OwnBody = null;
-        if (s.Body != null) s.Body.MassDirty = true;
+        if (s.Body != null)
+        {
+            s.Body.MassDirty = true;
+            s.Body.Resting = false;
+        }
         s.Body = null;
         if (world == null || world.IsDisposed) return;
         if (shape != null)
@@ -392,7 +420,7 @@ public sealed partial class PhysicsSystem
 
     // Joints --------------------------------------------------------------------------------------------
 
-    private void SyncJoints()
+    private void SyncJoints(bool sweep)
     {
         int kept = 0;
         for (int i = 0; i < _joints.Count; i++)
@@ -405,7 +433,8 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             _joints[kept++] = j;
-            j.Sync();
+            if (!sweep && j.IsResting) continue;
+            j.Sync(_syncs);
         }
         _joints.RemoveRange(kept, _joints.Count - kept);
     }

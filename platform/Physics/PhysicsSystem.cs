@@ -16,6 +16,9 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private PhysicsWorld? _lastWorld;
     private bool _changed;
     private bool _stepping;
+    private int _syncs;
+    private int _sweptStructure = -1;
+    private Scene? _sweptScene;
 
     /// <summary>Everything that moves inside the step before the simulation does (character motors).</summary>
     private readonly List<IPhysicsMover> _movers = new();

@@ -34,6 +34,15 @@ public sealed class RigidBody : Component
     internal bool AppliedGravity;
     internal float AppliedMass = float.NaN;
     internal FrozenAxes AppliedFrozen = (FrozenAxes)(-1);
+
+    /// <summary>
+    /// Built, kinematic and without shapes when last looked at: until the world or its settings change, a step
+    /// has nothing to do for it.
+    /// </summary>
+    internal bool Resting;
+
+    /// <summary>The physics sync in which the body last came to rest; joints resting since before it need no look.</summary>
+    internal int RestingSince;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -85,6 +94,10 @@ public sealed class RigidBody : Component
         _velocity = handle.Velocity.ToV();
         _angularVelocity = handle.AngularVelocity.ToV();
     }
+
+    /// <summary>Whether the settings are still the ones the world was given (read only from this object).</summary>
+    internal bool SettingsApplied => !IsDestroyed && Registered && kinematic == AppliedKinematic && gravity == AppliedGravity
+        && frozenAxes == AppliedFrozen && PhysicsSystem.SafeMass(mass) == AppliedMass;
 
     internal Vector3 PendingVelocity => _velocity;
 

@@ -13,6 +13,12 @@ public abstract class Component : EngineObject
 
     internal bool Created;
     internal bool EnableNotified;
+
+    /// <summary>
+    /// Started, enabled, not destroyed and on a running object: the engine's per-step hooks run. Kept up to date
+    /// by every change of those, so the hook loop reads the component alone.
+    /// </summary>
+    internal bool HooksLive;
     internal bool Started;
     internal HookMask Hooks;
 
@@ -41,6 +47,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            RefreshHooksLive();
             if (_owner == null || !Created || IsDestroyed) return;
             Lifecycle lifecycle = Engine.Current.Lifecycle;
             if (value) lifecycle.Enable(this);
@@ -55,9 +62,16 @@ public abstract class Component : EngineObject
     {
         _owner = owner;
         Hooks = HookMasks.Of(GetType());
+        RefreshHooksLive();
     }
 
-    internal void Detach() => _owner = null;
+    internal void Detach()
+    {
+        _owner = null;
+        HooksLive = false;
+    }
+
+    internal void RefreshHooksLive() => HooksLive = !IsDestroyed && Started && _enabled && _owner is { RunningFlag: true };
 
     internal SceneObject? OwnerOrNull => _owner;
 
@@ -165,6 +179,10 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed) return;
         if (_owner != null) _owner.RemoveComponentNow(this);
-        else IsDestroyed = true;
+        else
+        {
+            IsDestroyed = true;
+            HooksLive = false;
+        }
     }
 }

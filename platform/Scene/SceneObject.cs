@@ -257,7 +257,12 @@ public sealed class SceneObject : EngineObject
     internal bool RunningFlag
     {
         get => _running;
-        set => _running = value;
+        set
+        {
+            if (_running == value) return;
+            _running = value;
+            for (int i = 0; i < _components.Count; i++) _components[i].RefreshHooksLive();
+        }
     }
 
     /// <summary>Sets the active flag of a detached object without running hooks.</summary>

@@ -133,6 +133,30 @@ public sealed class LifecycleTests
         Assert.Equal(["r:enable"], Recorder.Calls);
     }
 
+    // The hook lists keep an object switched off: only the component's own state tells the loop to pass it by.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FrameHooksStopWhileTheObjectOrAParentIsInactiveAndResumeAfter(bool switchParent)
+    {
+        using var world = new TestWorld();
+        SceneObject parent = world.Create("parent");
+        SceneObject obj = world.Create("o");
+        obj.Transform.SetParent(parent.Transform, false);
+        AddRecorder(obj, "r");
+        world.Tick();
+        SceneObject switched = switchParent ? parent : obj;
+
+        switched.SetActive(false);
+        Recorder.Calls.Clear();
+        world.Tick();
+        Assert.Empty(Recorder.Calls);
+
+        switched.SetActive(true);
+        world.Tick();
+        Assert.Equal(["r:enable", "r:frame", "r:late"], Recorder.Calls);
+    }
+
     [Fact]
     public void InstantiateCopiesAuthoredFieldsAndRemapsInternalReferences()
     {

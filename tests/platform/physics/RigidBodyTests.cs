@@ -143,4 +143,38 @@ public sealed class RigidBodyTests
         Assert.Same(sphere, hit.Collider);
         Assert.False(PhysicsQueries.RayCast(new Vector3(0f, 10f, 0f), -VectorMath.Up, out _));
     }
+
+    // Two kinematic bodies without shapes and the joint between them rest, untouched, for many steps; turning
+    // one dynamic must still reach the world, and the joint must hold it where the bodies moved to meanwhile.
+    [Fact]
+    public void RestingJointedBodiesWakeWhenOneOfThemTurnsDynamic()
+    {
+        using var world = new TestWorld();
+        SceneObject arm = world.Create("arm");
+        arm.Transform.Position = new Vector3(0f, 5f, 0f);
+        RigidBody armBody = arm.Add<RigidBody>();
+        armBody.kinematic = true;
+        SceneObject hand = world.Create("hand");
+        hand.Transform.Position = new Vector3(1f, 5f, 0f);
+        RigidBody handBody = hand.Add<RigidBody>();
+        handBody.kinematic = true;
+        CharacterJoint joint = hand.Add<CharacterJoint>();
+        joint.anchor = new Vector3(-1f, 0f, 0f);
+        joint.swingLimit = 170f;
+        joint.connectedBody = armBody;
+        world.TickSeconds(0.5f);
+
+        Vector3 shift = new(4f, 1f, 0f);
+        arm.Transform.Position += shift;
+        hand.Transform.Position += shift;
+        world.TickSeconds(0.5f);
+        handBody.kinematic = false;
+        world.TickSeconds(2f);
+
+        Assert.True(joint.IsConnected);
+        Assert.True(handBody.IsSimulated);
+        Assert.Equal(new Vector3(4f, 6f, 0f), arm.Transform.Position);
+        Assert.InRange(Vector3.Distance(hand.Transform.Position, arm.Transform.Position), 0.9f, 1.1f);
+        Assert.True(hand.Transform.Position.Y < 5.7f, $"swings down from the arm, at {hand.Transform.Position}");
+    }
 }
