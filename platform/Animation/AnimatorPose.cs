@@ -221,6 +221,16 @@ internal sealed class AnimatorPose
         }
     }
 
+    /// <summary>Asks the processor to fetch this pose's channels ahead of use (a hint, no effect on results).</summary>
+    public void PrefetchChannels() => CacheHint.FetchAll(_channels);
+
+    /// <summary>Asks the processor to fetch the transforms this pose writes (its channels should be in cache by then).</summary>
+    public void PrefetchTargets()
+    {
+        Channel[] channels = _channels;
+        for (int i = 0; i < channels.Length; i++) channels[i].Target?.Prefetch();
+    }
+
     // A destroyed target is dropped: nothing samples or writes it again.
     private void ForgetDestroyedTargets()
     {

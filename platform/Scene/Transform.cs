@@ -416,6 +416,16 @@ public sealed class Transform
         return version;
     }
 
+    /// <summary>
+    /// Asks the processor to fetch the fields a write or a version walk touch, ahead of a loop that reaches them:
+    /// a hint that changes no result.
+    /// </summary>
+    internal void Prefetch()
+    {
+        CacheHint.Fetch(ref _local.Stamp);
+        CacheHint.Fetch(ref _local.Scale);
+    }
+
     // Apart from the transform: only the few transforms whose inverse is asked for carry it.
     private sealed class InverseCache
     {
