@@ -98,7 +98,7 @@ public sealed partial class CharacterMotor
     private bool RayDown(Vector3 from, out Vector3 normal)
     {
         normal = default;
-        if (!_world!.RayCastNearby(_near, from, -Up, EdgeProbeDepth, out PhysicsHit hit, _accept)) return false;
+        if (!_world!.RayCastNearby(_world.MotorNear, from, -Up, EdgeProbeDepth, out PhysicsHit hit, _accept)) return false;
         if (hit.Distance <= 0f) return false;
         normal = hit.Normal;
         return true;

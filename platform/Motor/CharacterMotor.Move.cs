@@ -21,7 +21,7 @@ public sealed partial class CharacterMotor
         Vector3 travel = VectorMath.Normalized(direction) * (float.IsFinite(distance) ? float.Max(distance, 0f) : 1e6f);
         min = Vector3.Min(min, min + travel);
         max = Vector3.Max(max, max + travel);
-        return _world!.SweepCapsuleNearby(_near, Radius, HalfSegment, _rotation, CentreAt(from), direction, distance, min, max, out hit, _accept);
+        return _world!.SweepCapsuleNearby(_world.MotorNear, Radius, HalfSegment, _rotation, CentreAt(from), direction, distance, min, max, out hit, _accept);
     }
 
     /// <summary>The box around the capsule standing at <paramref name="position"/>, with a little room for rounding.</summary>
@@ -48,7 +48,7 @@ public sealed partial class CharacterMotor
         Vector3 climb = up * float.Max(maxStepHeight, 0f), probe = -up * float.Max(Radius, maxStepHeight);
         Vector3 reachMin = Vector3.Min(climb, probe), reachMax = Vector3.Max(climb, probe);
         var room = new Vector3(motion);
-        _world!.GatherNearby(_near, min + Vector3.Min(reachMin, Vector3.Zero) - room, max + Vector3.Max(reachMax, Vector3.Zero) + room, collidableLayers, _capsule);
+        _world!.GatherNearby(_world.MotorNear, min + Vector3.Min(reachMin, Vector3.Zero) - room, max + Vector3.Max(reachMax, Vector3.Zero) + room, collidableLayers, _capsule);
     }
 
     private void Move(float dt)
@@ -163,29 +163,31 @@ public sealed partial class CharacterMotor
     /// <summary>Moves the capsule out of everything it overlaps, noting each such collider once per step.</summary>
     private void ResolveOverlaps()
     {
+        List<Collider> overlaps = _world!.MotorOverlaps, overlapped = _world.MotorOverlapped;
         for (int iteration = 0; iteration < MaxOverlapIterations; iteration++)
         {
-            _overlaps.Clear();
-            _world!.OverlapCapsuleNearby(_near, Radius, HalfSegment, _rotation, CentreAt(_position), Height * 0.5f + Skin, _overlaps, _accept);
+            overlaps.Clear();
+            _world!.OverlapCapsuleNearby(_world.MotorNear, Radius, HalfSegment, _rotation, CentreAt(_position), Height * 0.5f + Skin, overlaps, _accept);
             bool moved = false;
-            for (int i = 0; i < _overlaps.Count; i++)
+            for (int i = 0; i < overlaps.Count; i++)
             {
-                Collider c = _overlaps[i];
-                if (!_overlapped.Contains(c)) _overlapped.Add(c);
+                Collider c = overlaps[i];
+                if (!overlapped.Contains(c)) overlapped.Add(c);
                 if (PushOutOf(c, out _)) moved = true;
             }
-            _overlaps.Clear();
+            overlaps.Clear();
             if (!moved) return;
         }
     }
 
     private void ReportOverlaps()
     {
-        for (int i = 0; i < _overlapped.Count; i++)
+        List<Collider> overlapped = _world!.MotorOverlapped;
+        for (int i = 0; i < overlapped.Count; i++)
         {
-            if (_overlapped[i].IsLive()) _callbacks?.OnDiscreteCollisionDetected(_overlapped[i]);
+            if (overlapped[i].IsLive()) _callbacks?.OnDiscreteCollisionDetected(overlapped[i]);
         }
-        _overlapped.Clear();
+        overlapped.Clear();
     }
 
     private bool PushOutOf(Collider collider, out Vector3 normal)

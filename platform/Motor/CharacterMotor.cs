@@ -46,9 +46,6 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     private bool _loggedBadPlacement;
     private Func<Collider, bool> _accept = null!;
     private PhysicsWorld? _world;
-    private readonly List<Collider> _overlaps = new(8);
-    private readonly List<Collider> _overlapped = new(8);
-    private readonly NearbyColliders _near = new();
     private PhysicsSystem? _physics;
 
     /// <summary>The steering component; the motor asks it for rotation and velocity each step.</summary>
@@ -191,7 +188,8 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         finally
         {
             _inStep = false;
-            _near.Clear();
+            _world?.MotorNear.Clear();
+            _world?.MotorOverlapped.Clear();
             WriteTransform();
         }
     }
@@ -204,7 +202,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         GatherNearby(dt);
 
         _callbacks?.BeforeCharacterUpdate(dt);
-        _overlapped.Clear();
+        _world.MotorOverlapped.Clear();
         ResolveOverlaps();
         _lastGrounding = _grounding;
         ProbeGround(dt);

@@ -48,14 +48,17 @@ public sealed class CharacterJoint : Component
     protected override void OnDisabled() => Engine.Current.GetSystem<PhysicsSystem>().Unregister(this);
 
     /// <summary>
-    /// Built between two bodies that have rested since: neither the bodies nor the joint's registration changed,
-    /// so a sync would find it built and leave both poses unread.
+    /// Built between two bodies that were resting, still registered and tied to the same body. With
+    /// <see cref="BodiesStillResting"/> it means neither the bodies nor the joint's registration changed, so a sync
+    /// would find it built and leave both poses unread.
     /// </summary>
-    internal bool IsResting
+    internal bool RestsOnItsOwnTerms => _restingSince >= 0 && Registered && ReferenceEquals(connectedBody, _restingConnected);
+
+    /// <summary>Both bodies have rested since the joint came to rest.</summary>
+    internal bool BodiesStillResting
     {
         get
         {
-            if (_restingSince < 0 || !Registered || !ReferenceEquals(connectedBody, _restingConnected)) return false;
             if (_ownBody is not { Resting: true } own || own.RestingSince > _restingSince) return false;
             return _restingOther == null || (_restingOther.Resting && _restingOther.RestingSince <= _restingSince);
         }

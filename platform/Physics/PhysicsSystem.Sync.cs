@@ -22,11 +22,17 @@ public sealed partial class PhysicsSystem
         _sweptScene = active;
         _changed = false;
         _syncs++;
+        _restChanged = false;
         SyncBodies(sweep);
         SyncColliders();
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only a step that left a body's mass out of date walks the bodies again.
+        if (_massPending)
         {
-            if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
+            _massPending = false;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
+            }
         }
         SyncJoints(sweep);
     }
@@ -43,8 +49,10 @@ public sealed partial class PhysicsSystem
             if (!sweep && b.Resting && b.SettingsApplied)
             {
                 _bodies[kept++] = b;
+                _massPending |= b.MassDirty;
                 continue;
             }
+            _restChanged |= b.Resting;
             b.Resting = false;
             if (b.IsDestroyed)
             {
@@ -67,10 +75,12 @@ public sealed partial class PhysicsSystem
             }
             if (b.World != world || b.Handle == null || !b.Handle.IsValid) CreateBody(b, world);
             ApplySettings(b);
+            _massPending |= b.MassDirty;
             if (IsPoseUnread(b))
             {
                 b.Resting = true;
                 b.RestingSince = _syncs;
+                _restChanged = true;
                 continue;
             }
             CatchUp(b);
@@ -286,7 +296,7 @@ public sealed partial class PhysicsSystem
 
     private static bool IsMotorCapsule(Collider c) => c.State.MotorDriven;
 
-    private static void Attach(Collider c, PhysicsWorld world, RigidBody? body, bool motor, ShapeDescription description, Vector3 offset, Quaternion rotation)
+    private void Attach(Collider c, PhysicsWorld world, RigidBody? body, bool motor, ShapeDescription description, Vector3 offset, Quaternion rotation)
     {
         ColliderState s = c.State;
         RigidBodyShape shape;
@@ -308,9 +318,11 @@ public sealed partial class PhysicsSystem
             if (body != null)
             {
                 CatchUp(body);
+                _restChanged |= body.Resting;
                 body.Resting = false;
                 body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 body.MassDirty = true;
+                _massPending = true;
             }
             else
             {
@@ -339,7 +351,7 @@ public sealed partial class PhysicsSystem
         s.TransformVersion = c.Transform.Version;
     }
 
-    private static void Detach(Collider c)
+    private void Detach(Collider c)
     {
         ColliderState s = c.State;
         PhysicsWorld? world = s.World;
@@ -351,6 +363,8 @@ public sealed partial class PhysicsSystem
         if (s.Body != null)
         {
             s.Body.MassDirty = true;
+            _massPending = true;
+            _restChanged |= s.Body.Resting;
             s.Body.Resting = false;
         }
         s.Body = null;
@@ -433,7 +447,8 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             _joints[kept++] = j;
-            if (!sweep && j.IsResting) continue;
+            // While no body came to rest or woke in this sync, a joint resting on its own terms still is.
+            if (!sweep && j.RestsOnItsOwnTerms && (!_restChanged || j.BodiesStillResting)) continue;
             j.Sync(_syncs);
         }
         _joints.RemoveRange(kept, _joints.Count - kept);

@@ -20,6 +20,10 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private int _sweptStructure = -1;
     private Scene? _sweptScene;
 
+    // Set during a sync: some body's mass is out of date; some body came to rest or woke.
+    private bool _massPending;
+    private bool _restChanged;
+
     /// <summary>Everything that moves inside the step before the simulation does (character motors).</summary>
     private readonly List<IPhysicsMover> _movers = new();
 

@@ -12,6 +12,12 @@ namespace Paddock.Platform;
 // bounds (min, max) leave the gathered box is sent to the broad phase instead.
 public sealed partial class PhysicsWorld
 {
+    // The working lists of a character motor's step. Motors step one at a time and leave them empty, so all of
+    // a world's motors share one set: a crowd's steps then read the same few cache lines, not a set per motor.
+    internal readonly NearbyColliders MotorNear = new();
+    internal readonly List<Collider> MotorOverlaps = new(8);
+    internal readonly List<Collider> MotorOverlapped = new(8);
+
     /// <summary>Gathers the solid colliders on <paramref name="mask"/> whose bounds meet the box, except <paramref name="exclude"/>.</summary>
     internal void GatherNearby(NearbyColliders near, Vector3 min, Vector3 max, LayerMask mask, Collider? exclude)
     {
