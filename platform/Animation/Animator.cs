@@ -126,6 +126,28 @@ public sealed class Animator : Component
         _pose.Apply();
     }
 
+    // Prefetch stages, run a few animators ahead of the one advanced so each stage finds in cache what the
+    // stage before it fetched: the animator, then what it holds, then the pose's channels, then the limbs.
+    // Memory, not arithmetic, is what an animator waits for in a large crowd.
+
+    internal void PrefetchSelf() => CacheHint.Fetch(ref speed);
+
+    internal void PrefetchParts()
+    {
+        CacheHint.Fetch(_pose);
+        CacheHint.Fetch(_values);
+        CacheHint.Fetch(_layers);
+        CacheHint.Fetch(OwnerOrNull);
+    }
+
+    internal void PrefetchChannels()
+    {
+        _pose?.PrefetchChannels();
+        for (int i = 0; i < _layers.Length; i++) CacheHint.Fetch(_layers[i]);
+    }
+
+    internal void PrefetchTargets() => _pose?.PrefetchTargets();
+
     private bool Bind()
     {
         if (controller == null) return false;

@@ -9,28 +9,32 @@ namespace Paddock.Platform;
 /// </summary>
 internal sealed class AnimatorPose
 {
-    // Everything one channel needs in a frame side by side, so a channel is one short run of memory. A
-    // channel moves either a rotation or a vector (position, scale): its rest, layer and final values
-    // share one four-float slot each, a vector in the first three.
+    // What a channel keeps from frame to frame, side by side, so a pose is a few short runs of memory. A
+    // channel moves either a rotation or a vector (position, scale): its rest value is one four-float slot,
+    // a vector in the first three.
     private struct Channel
     {
         public Transform? Target;
-        public ClipProperty Property;
-        public int LayerStamp;
-        public int FinalStamp;
-        public float Covered;
         public Quaternion Rest;
-        public Quaternion Layer;
-        public Quaternion Final;
 
-        // The rotation last given to the target and what the target kept of it (normalised), so an
-        // unchanged pose is not written again: a write makes everything below the target work out its
-        // world placement anew.
-        public bool Written;
+        // The rotation last given to the target, so an unchanged pose is not written again: a write makes
+        // everything below the target work out its world placement anew.
         public Quaternion WrittenRotation;
-        public Quaternion StoredRotation;
+        public ClipProperty Property;
+        public bool Written;
 
         public readonly Vector3 RestVector => new(Rest.X, Rest.Y, Rest.Z);
+    }
+
+    // A channel's sums while one animator is posed. Every animator is posed from start to end before the
+    // next, so all share one buffer that stays in cache, rather than each carrying its own.
+    private struct Blend
+    {
+        public long LayerStamp;
+        public long FinalStamp;
+        public float Covered;
+        public Quaternion Layer;
+        public Quaternion Final;
 
         public Vector3 LayerVector
         {
@@ -45,14 +49,22 @@ internal sealed class AnimatorPose
         }
     }
 
+    [ThreadStatic] private static Blend[]? s_blends;
+    [ThreadStatic] private static int[]? s_layerTouched;
+    [ThreadStatic] private static int[]? s_finalTouched;
+
+    // Stamps of the current pose and layer, drawn from one count per thread so no two poses share one.
+    [ThreadStatic] private static long s_stamp;
+
     private readonly Channel[] _channels;
-    private readonly int[] _layerTouched;
+    private Blend[] _blends = [];
+    private int[] _layerTouched = [];
+    private int[] _finalTouched = [];
     private int _layerCount;
-    private int _layer;
+    private long _layer;
     private float _layerWeight;
-    private readonly int[] _finalTouched;
     private int _finalCount;
-    private int _frame;
+    private long _frame;
 
     // The engine's destruction count when the targets were last tested: a target is tested again only
     // after some object was destroyed, not read through its object every frame.
@@ -62,8 +74,6 @@ internal sealed class AnimatorPose
     {
         int n = controller.Channels.Count;
         _channels = new Channel[n];
-        _layerTouched = new int[n];
-        _finalTouched = new int[n];
         for (int i = 0; i < n; i++)
         {
             (string path, ClipProperty property) = controller.Channels[i];
@@ -83,13 +93,23 @@ internal sealed class AnimatorPose
 
     public void Begin()
     {
-        _frame++;
+        int n = _channels.Length;
+        if (s_blends == null || s_blends.Length < n)
+        {
+            s_blends = new Blend[n];
+            s_layerTouched = new int[n];
+            s_finalTouched = new int[n];
+        }
+        _blends = s_blends;
+        _layerTouched = s_layerTouched!;
+        _finalTouched = s_finalTouched!;
+        _frame = ++s_stamp;
         _finalCount = 0;
     }
 
     public void BeginLayer(float layerWeight)
     {
-        _layer++;
+        _layer = ++s_stamp;
         _layerCount = 0;
         _layerWeight = layerWeight;
     }
@@ -100,16 +120,18 @@ internal sealed class AnimatorPose
         int[] map = motion.Channels;
         ClipTrack[] tracks = motion.Tracks;
         Channel[] channels = _channels;
+        Blend[] blends = _blends;
         for (int i = 0; i < tracks.Length; i++)
         {
             int ch = map[i];
             ref Channel c = ref channels[ch];
             if (c.Target == null) continue;
-            if (c.LayerStamp != _layer)
+            ref Blend b = ref blends[ch];
+            if (b.LayerStamp != _layer)
             {
-                c.LayerStamp = _layer;
-                c.Layer = default;
-                c.Covered = 0f;
+                b.LayerStamp = _layer;
+                b.Layer = default;
+                b.Covered = 0f;
                 _layerTouched[_layerCount++] = ch;
             }
             if (c.Property == ClipProperty.Rotation)
@@ -118,13 +140,13 @@ internal sealed class AnimatorPose
                 if (_layerWeight == 0f) continue;
                 Quaternion q = tracks[i].SampleRotation(time);
                 if (QuaternionMath.Dot(q, c.Rest) < 0f) q = Quaternion.Negate(q);
-                c.Layer += q * weight;
+                b.Layer += q * weight;
             }
             else
             {
-                c.LayerVector += tracks[i].SampleVector(time) * weight;
+                b.LayerVector += tracks[i].SampleVector(time) * weight;
             }
-            c.Covered += weight;
+            b.Covered += weight;
         }
     }
 
@@ -132,30 +154,32 @@ internal sealed class AnimatorPose
     {
         float layerWeight = _layerWeight;
         Channel[] channels = _channels;
+        Blend[] blends = _blends;
         for (int k = 0; k < _layerCount; k++)
         {
             int ch = _layerTouched[k];
             ref Channel c = ref channels[ch];
-            float rest = float.Max(0f, 1f - c.Covered);
-            if (c.FinalStamp != _frame)
+            ref Blend b = ref blends[ch];
+            float rest = float.Max(0f, 1f - b.Covered);
+            if (b.FinalStamp != _frame)
             {
-                c.FinalStamp = _frame;
-                c.Final = c.Rest;
+                b.FinalStamp = _frame;
+                b.Final = c.Rest;
                 _finalTouched[_finalCount++] = ch;
             }
             if (c.Property == ClipProperty.Rotation)
             {
                 // The blend at 0 is its near end, as Slerp gives it.
                 if (layerWeight == 0f) continue;
-                Quaternion value = QuaternionMath.Normalize(c.Layer + c.Rest * rest);
+                Quaternion value = QuaternionMath.Normalize(b.Layer + c.Rest * rest);
                 // At full weight the blend is its far end on the near arc, as Slerp gives it, without the call.
-                if (layerWeight == 1f) c.Final = QuaternionMath.Dot(c.Final, value) < 0f ? Quaternion.Negate(value) : value;
-                else c.Final = QuaternionMath.Slerp(c.Final, value, layerWeight);
+                if (layerWeight == 1f) b.Final = QuaternionMath.Dot(b.Final, value) < 0f ? Quaternion.Negate(value) : value;
+                else b.Final = QuaternionMath.Slerp(b.Final, value, layerWeight);
             }
             else
             {
-                Vector3 value = c.LayerVector + c.RestVector * rest;
-                c.FinalVector = VectorMath.Lerp(c.FinalVector, value, layerWeight);
+                Vector3 value = b.LayerVector + c.RestVector * rest;
+                b.FinalVector = VectorMath.Lerp(b.FinalVector, value, layerWeight);
             }
         }
     }
@@ -163,6 +187,7 @@ internal sealed class AnimatorPose
     public void Apply()
     {
         Channel[] channels = _channels;
+        Blend[] blends = _blends;
         int destroyed = Engine.Current.Lifecycle.ObjectsDestroyed;
         if (destroyed != _destroyedSeen)
         {
@@ -171,26 +196,39 @@ internal sealed class AnimatorPose
         }
         for (int k = 0; k < _finalCount; k++)
         {
-            ref Channel c = ref channels[_finalTouched[k]];
+            int ch = _finalTouched[k];
+            ref Channel c = ref channels[ch];
             Transform? t = c.Target;
             if (t == null) continue;
+            ref Blend b = ref blends[ch];
             switch (c.Property)
             {
                 case ClipProperty.Position:
-                    if (!SameBits(t.LocalPosition, c.FinalVector)) t.LocalPosition = c.FinalVector;
+                    if (!SameBits(t.LocalPosition, b.FinalVector)) t.LocalPosition = b.FinalVector;
                     break;
                 case ClipProperty.Scale:
-                    if (!SameBits(t.LocalScale, c.FinalVector)) t.LocalScale = c.FinalVector;
+                    if (!SameBits(t.LocalScale, b.FinalVector)) t.LocalScale = b.FinalVector;
                     break;
                 default:
-                    if (c.Written && SameBits(c.WrittenRotation, c.Final) && SameBits(t.LocalRotation, c.StoredRotation)) break;
-                    t.LocalRotation = c.Final;
+                    // What the target keeps of a rotation is it normalised; unchanged since our last write, it
+                    // is left alone. The target is read only then, so a limb that moves is written unread.
+                    if (c.Written && SameBits(c.WrittenRotation, b.Final) && SameBits(t.LocalRotation, QuaternionMath.Normalize(c.WrittenRotation))) break;
+                    t.LocalRotation = b.Final;
                     c.Written = true;
-                    c.WrittenRotation = c.Final;
-                    c.StoredRotation = t.LocalRotation;
+                    c.WrittenRotation = b.Final;
                     break;
             }
         }
+    }
+
+    /// <summary>Asks the processor to fetch this pose's channels ahead of use (a hint, no effect on results).</summary>
+    public void PrefetchChannels() => CacheHint.FetchAll(_channels);
+
+    /// <summary>Asks the processor to fetch the transforms this pose writes (its channels should be in cache by then).</summary>
+    public void PrefetchTargets()
+    {
+        Channel[] channels = _channels;
+        for (int i = 0; i < channels.Length; i++) channels[i].Target?.Prefetch();
     }
 
     // A destroyed target is dropped: nothing samples or writes it again.

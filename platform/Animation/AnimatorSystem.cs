@@ -16,9 +16,16 @@ public sealed class AnimatorSystem : IEngineSystem
 
     public void Frame(float dt)
     {
-        for (int i = 0; i < _animators.Count; i++)
+        List<Animator> animators = _animators;
+        for (int i = 0; i < animators.Count; i++)
         {
-            Animator a = _animators[i];
+            // Each stage of fetching ahead finds in cache what the one before it fetched an animator earlier.
+            int count = animators.Count;
+            if (i + 4 < count) animators[i + 4].PrefetchSelf();
+            if (i + 3 < count) animators[i + 3].PrefetchParts();
+            if (i + 2 < count) animators[i + 2].PrefetchChannels();
+            if (i + 1 < count) animators[i + 1].PrefetchTargets();
+            Animator a = animators[i];
             if (a.IsActiveAndEnabled) a.Advance(dt);
         }
     }

@@ -12,92 +12,112 @@ public enum Space
 [OpenToContent]
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Transform? _parent;
+    // What a write and a version walk touch, side by side so they take one or two cache lines: the local
+    // placement, the stamp of its last change and the parent. The world cache lies apart.
+    private struct Local
+    {
+        public Transform? Parent;
+        public long Stamp;
+        public Quaternion Rotation;
+        public Vector3 Position;
+        public Vector3 Scale;
+    }
 
-    // Changes of this transform's own placement (and re-parenting). The placement version of a transform is
-    // the sum of these along its chain, so a change anywhere above shows below without visiting the subtree:
-    // a write costs the same whatever hangs under it, and a reader pays a walk up its few ancestors.
-    private int _ownVersion;
+    private struct WorldCache
+    {
+        public Matrix4x4 LocalToWorld;
+        public Quaternion Rotation;
+        public long Version;
+    }
+
+    // Every change of a placement (or of a parent) takes the next stamp of this count, and the version of a
+    // transform is the greatest stamp along its chain: a change anywhere above shows below without visiting
+    // the subtree, a reader pays a walk up its few ancestors, and a write stores without reading what it
+    // replaces. The engine runs on one thread at a time.
+    private static long s_lastStamp;
+
+    private static readonly List<Transform> NoChildren = new();
+
+    private Local _local = new() { Rotation = Quaternion.Identity, Scale = Vector3.One };
 
     // World values are cached for the version they were computed at.
-    private int _worldVersion = -1;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
+    private WorldCache _world = new() { LocalToWorld = Matrix4x4.Identity, Rotation = Quaternion.Identity, Version = -1 };
+
+    // Made with the first child: most transforms are leaves.
+    private List<Transform>? _children;
     private InverseCache? _inverse;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
 
-    public Transform? Parent => _parent;
+    public Transform? Parent => _local.Parent;
 
     public Transform Root
     {
         get
         {
             Transform t = this;
-            while (t._parent != null) t = t._parent;
+            while (t._local.Parent != null) t = t._local.Parent;
             return t;
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? (IReadOnlyList<Transform>)Array.Empty<Transform>();
+
+    private List<Transform> Kids => _children ?? NoChildren;
 
     /// <summary>Bumped whenever the placement changes; lets observers (physics, renderers) skip unchanged objects.</summary>
-    public int Version
+    public int Version => unchecked((int)ChainVersion());
+
+    // The greatest stamp from here to the root: it changes with every change of this placement or one above.
+    private long ChainVersion()
     {
-        get
-        {
-            int version = _ownVersion;
-            for (Transform? p = _parent; p != null; p = p._parent) version += p._ownVersion;
-            return version;
-        }
+        long version = _local.Stamp;
+        for (Transform? p = _local.Parent; p != null; p = p._local.Parent) version = long.Max(version, p._local.Stamp);
+        return version;
     }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Kids[index];
 
-    public int SiblingIndex => _parent == null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent._children.IndexOf(this);
+    public int SiblingIndex => _local.Parent == null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _local.Parent.Kids.IndexOf(this);
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get => _local.Position;
+        set { _local.Position = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = QuaternionMath.Normalize(value); MarkDirty(); }
+        get => _local.Rotation;
+        set { _local.Rotation = QuaternionMath.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        get => _local.Scale;
+        set { _local.Scale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => Angles.ToEuler(_localRotation);
+        get => Angles.ToEuler(_local.Rotation);
         set => LocalRotation = Angles.FromEuler(value);
     }
 
     public Vector3 Position
     {
-        get { EnsureWorld(); return _localToWorld.Translation; }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get { EnsureWorld(); return _world.LocalToWorld.Translation; }
+        set => LocalPosition = _local.Parent == null ? value : _local.Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { EnsureWorld(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : QuaternionMath.Multiply(QuaternionMath.Inverse(_parent.Rotation), value);
+        get { EnsureWorld(); return _world.Rotation; }
+        set => LocalRotation = _local.Parent == null ? value : QuaternionMath.Multiply(QuaternionMath.Inverse(_local.Parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -107,24 +127,24 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (exact without rotated non-uniform parents).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => _local.Parent == null ? _local.Scale : _local.Parent.LossyScale * _local.Scale;
 
     public Matrix4x4 LocalToWorld
     {
-        get { EnsureWorld(); return _localToWorld; }
+        get { EnsureWorld(); return _world.LocalToWorld; }
     }
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            int version = Version;
-            EnsureWorld(version);
+            long version = ChainVersion();
+            if (version != _world.Version) UpdateWorld();
             // Kept while the placement holds: a parent that stays put is asked again and again as its
             // children are placed in world space (a motor writes its character every step).
             if (_inverse == null) _inverse = new InverseCache();
             else if (_inverse.Version == version) return _inverse.Matrix;
-            MatrixMath.Invert(_localToWorld, out _inverse.Matrix);
+            MatrixMath.Invert(_world.LocalToWorld, out _inverse.Matrix);
             _inverse.Version = version;
             return _inverse.Matrix;
         }
@@ -156,8 +176,8 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
-        _localRotation = QuaternionMath.Normalize(rotation);
+        _local.Position = position;
+        _local.Rotation = QuaternionMath.Normalize(rotation);
         MarkDirty();
     }
 
@@ -171,14 +191,14 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
         Quaternion delta = Angles.FromEuler(eulerDegrees);
-        if (relativeTo == Space.Self) LocalRotation = QuaternionMath.Multiply(_localRotation, delta);
+        if (relativeTo == Space.Self) LocalRotation = QuaternionMath.Multiply(_local.Rotation, delta);
         else Rotation = QuaternionMath.Multiply(delta, Rotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         Quaternion delta = Angles.AxisAngle(axis, degrees);
-        if (relativeTo == Space.Self) LocalRotation = QuaternionMath.Multiply(_localRotation, delta);
+        if (relativeTo == Space.Self) LocalRotation = QuaternionMath.Multiply(_local.Rotation, delta);
         else Rotation = QuaternionMath.Multiply(delta, Rotation);
     }
 
@@ -222,16 +242,17 @@ public sealed class Transform
     private int Height()
     {
         int below = 0;
-        for (int i = 0; i < _children.Count; i++) below = int.Max(below, _children[i].Height());
+        List<Transform> children = Kids;
+        for (int i = 0; i < children.Count; i++) below = int.Max(below, children[i].Height());
         return below + 1;
     }
 
     /// <summary>Re-parents; by default the world placement is kept and the local values adjusted; refuses a hierarchy deeper than <see cref="MaxDepth"/>.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
-        if (parent == _parent) return;
+        if (parent == _local.Parent) return;
         int depth = 0;
-        for (Transform? p = parent; p != null; p = p._parent)
+        for (Transform? p = parent; p != null; p = p._local.Parent)
         {
             if (p == this) throw new InvalidOperationException($"Cannot make \"{SceneObject.Name}\" a child of its own descendant \"{parent!.SceneObject.Name}\".");
             depth++;
@@ -245,16 +266,15 @@ public sealed class Transform
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
-        int version = Version;
 
         Scene? oldScene = SceneObject.Scene;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_local.Parent != null) _local.Parent._children?.Remove(this);
         else oldScene?.RemoveRoot(SceneObject);
 
-        _parent = parent;
+        _local.Parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            (parent._children ??= new()).Add(this);
             SceneObject.MoveToScene(parent.SceneObject.Scene);
         }
         else
@@ -266,32 +286,33 @@ public sealed class Transform
         {
             if (parent == null)
             {
-                _localPosition = worldPosition;
-                _localRotation = worldRotation;
-                _localScale = worldScale;
+                _local.Position = worldPosition;
+                _local.Rotation = worldRotation;
+                _local.Scale = worldScale;
             }
             else
             {
-                _localPosition = parent.InverseTransformPoint(worldPosition);
-                _localRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(QuaternionMath.Inverse(parent.Rotation), worldRotation));
+                _local.Position = parent.InverseTransformPoint(worldPosition);
+                _local.Rotation = QuaternionMath.Normalize(QuaternionMath.Multiply(QuaternionMath.Inverse(parent.Rotation), worldRotation));
                 Vector3 ps = parent.LossyScale;
-                _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
+                _local.Scale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
             }
         }
-        ContinueVersion(version);
+        MarkDirty();
         SceneObject.Scene?.MarkStructureChanged();
         SceneObject.RefreshRunning();
     }
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null)
+        if (_local.Parent == null)
         {
             SceneObject.Scene?.SetRootIndex(SceneObject, index);
             return;
         }
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        List<Transform> siblings = _local.Parent.Kids;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         SceneObject.Scene?.MarkStructureChanged();
     }
 
@@ -302,7 +323,7 @@ public sealed class Transform
         foreach (string part in nameOrPath.Split('/'))
         {
             Transform? next = null;
-            foreach (Transform child in current._children)
+            foreach (Transform child in current.Kids)
             {
                 if (child.SceneObject.Name == part)
                 {
@@ -319,7 +340,7 @@ public sealed class Transform
     /// <summary>Depth-first search of the whole subtree (self excluded) for an object of this name.</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (Transform child in _children)
+        foreach (Transform child in Kids)
         {
             if (child.SceneObject.Name == name) return child;
             Transform? found = child.FindDeep(name);
@@ -330,7 +351,7 @@ public sealed class Transform
 
     public bool IsChildOf(Transform ancestor)
     {
-        for (Transform? t = this; t != null; t = t._parent)
+        for (Transform? t = this; t != null; t = t._local.Parent)
         {
             if (t == ancestor) return true;
         }
@@ -341,66 +362,74 @@ public sealed class Transform
     public void VisitDepthFirst(Action<Transform> visit)
     {
         visit(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].VisitDepthFirst(visit);
+        List<Transform> children = Kids;
+        for (int i = 0; i < children.Count; i++) children[i].VisitDepthFirst(visit);
     }
 
     internal void DetachForDestroy()
     {
-        if (_parent != null)
+        if (_local.Parent != null)
         {
-            int version = Version;
-            _parent._children.Remove(this);
-            _parent = null;
-            ContinueVersion(version);
+            _local.Parent._children?.Remove(this);
+            _local.Parent = null;
+            MarkDirty();
         }
     }
 
     internal void AttachCopy(Transform parent)
     {
-        int version = Version;
-        _parent = parent;
-        parent._children.Add(this);
-        ContinueVersion(version);
-    }
-
-    // After a change of parent the chain's sum would jump anywhere: set it one past what it was, so it still
-    // differs from every value an observer (or the world cache) saw, and so do the descendants' sums.
-    private void ContinueVersion(int before)
-    {
-        int above = _parent?.Version ?? 0;
-        _ownVersion = unchecked(before + 1 - above);
+        _local.Parent = parent;
+        (parent._children ??= new()).Add(this);
+        MarkDirty();
     }
 
     private static float SafeDivide(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 
-    private void MarkDirty() => _ownVersion = unchecked(_ownVersion + 1);
+    // A new stamp is greater than any before it, so this version and those below differ from every value an
+    // observer (or a world cache) saw.
+    private void MarkDirty() => _local.Stamp = ++s_lastStamp;
 
-    private void EnsureWorld() => EnsureWorld(Version);
-
-    // The parent's version is this one's less its own part, so the chain is summed once per read.
-    private void EnsureWorld(int version)
+    private void EnsureWorld()
     {
-        if (version == _worldVersion) return;
-        Matrix4x4 local = MatrixMath.Placement(_localPosition, _localRotation, _localScale);
-        Transform? parent = _parent;
+        if (ChainVersion() != _world.Version) UpdateWorld();
+    }
+
+    // Brings the world cache of this transform and those above it up to date, root first, and returns the
+    // version it is for.
+    private long UpdateWorld()
+    {
+        Transform? parent = _local.Parent;
+        long version = parent == null ? _local.Stamp : long.Max(_local.Stamp, parent.UpdateWorld());
+        if (version == _world.Version) return version;
+        Matrix4x4 local = MatrixMath.Placement(_local.Position, _local.Rotation, _local.Scale);
         if (parent == null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            _world.LocalToWorld = local;
+            _world.Rotation = _local.Rotation;
         }
         else
         {
-            parent.EnsureWorld(unchecked(version - _ownVersion));
-            _localToWorld = MatrixMath.MultiplyPlacements(local, parent._localToWorld);
-            _worldRotation = QuaternionMath.Normalize(QuaternionMath.Multiply(parent._worldRotation, _localRotation));
+            _world.LocalToWorld = MatrixMath.MultiplyPlacements(local, parent._world.LocalToWorld);
+            _world.Rotation = QuaternionMath.Normalize(QuaternionMath.Multiply(parent._world.Rotation, _local.Rotation));
         }
-        _worldVersion = version;
+        _world.Version = version;
+        return version;
+    }
+
+    /// <summary>
+    /// Asks the processor to fetch the fields a write or a version walk touch, ahead of a loop that reaches them:
+    /// a hint that changes no result.
+    /// </summary>
+    internal void Prefetch()
+    {
+        CacheHint.Fetch(ref _local.Stamp);
+        CacheHint.Fetch(ref _local.Scale);
     }
 
     // Apart from the transform: only the few transforms whose inverse is asked for carry it.
     private sealed class InverseCache
     {
         public Matrix4x4 Matrix;
-        public int Version;
+        public long Version;
     }
 }

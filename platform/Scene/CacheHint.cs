@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Paddock.Platform;
+
+/// <summary>
+/// Asks the processor to fetch memory a loop will soon read, so the reads of many objects overlap instead of
+/// waiting one after another. Hints only: they change no result, and do nothing where the processor has none.
+/// </summary>
+internal static class CacheHint
+{
+    /// <summary>The start of an object's fields (or an array's length and first elements).</summary>
+    public static unsafe void Fetch(object? o)
+    {
+        if (Sse.IsSupported && o != null) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.As<Fields>(o).First));
+    }
+
+    /// <summary>The cache line holding a field.</summary>
+    public static unsafe void Fetch<T>(ref T field)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref field));
+    }
+
+    /// <summary>Every cache line of an array's elements.</summary>
+    public static unsafe void FetchAll<T>(T[] array)
+    {
+        if (!Sse.IsSupported) return;
+        byte* start = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(array));
+        int bytes = array.Length * Unsafe.SizeOf<T>();
+        for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(start + offset);
+    }
+
+    // Never made: any object is viewed as one to reach the start of its fields.
+    private sealed class Fields
+    {
+#pragma warning disable CS0649
+        public byte First;
+#pragma warning restore CS0649
+    }
+}
