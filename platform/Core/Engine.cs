@@ -186,7 +186,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < count; i++)
         {
             // A crowd's components are far apart in memory: ask for one a few places on while this one runs.
-            if (i + HookLookAhead < count) MemoryHint.Prefetch(list[i + HookLookAhead], 4);
+            if (i + HookLookAhead < count) CacheHint.Fetch(list[i + HookLookAhead], 4);
             Component c = list[i];
             if (!c.HooksLive) continue;
             switch (hook)

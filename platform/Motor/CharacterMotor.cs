@@ -193,7 +193,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     {
         for (int i = 0; i < movers.Count; i++)
         {
-            if (i + 2 < movers.Count) MemoryHint.Prefetch(movers[i + 2], MotorLines);
+            if (i + 2 < movers.Count) CacheHint.Fetch(movers[i + 2], MotorLines);
             if (i + 1 < movers.Count && movers[i + 1] is CharacterMotor next) next.PrefetchParts();
             movers[i].MoveInStep(dt);
         }
@@ -201,16 +201,16 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
 
     private void PrefetchParts()
     {
-        MemoryHint.Prefetch(OwnerOrNull, 2);
-        MemoryHint.Prefetch(_hotTransform, 3);
-        MemoryHint.Prefetch(_hotParent, 3);
-        MemoryHint.Prefetch(_capsule, 2);
-        MemoryHint.Prefetch(_hotState, 2);
-        MemoryHint.Prefetch(_hotShape, 4);
-        MemoryHint.Prefetch(_hotBody, 4);
-        MemoryHint.Prefetch(_hotBodyData, 4);
-        MemoryHint.Prefetch(_callbacks, 4);
-        MemoryHint.Prefetch(_accept, 1);
+        CacheHint.Fetch(OwnerOrNull, 2);
+        CacheHint.Fetch(_hotTransform, 3);
+        CacheHint.Fetch(_hotParent, 3);
+        CacheHint.Fetch(_capsule, 2);
+        CacheHint.Fetch(_hotState, 2);
+        CacheHint.Fetch(_hotShape, 4);
+        CacheHint.Fetch(_hotBody, 4);
+        CacheHint.Fetch(_hotBodyData, 4);
+        CacheHint.Fetch(_callbacks, 4);
+        CacheHint.Fetch(_accept, 1);
     }
 
     // Written only when changed: a reference write costs the collector's bookkeeping.
