@@ -138,6 +138,37 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(posed, _arm.LocalRotation);
     }
 
+    // Every animator sums its pose in one buffer shared by all: animators on other layers and in other
+    // states between its own must not leave anything in its pose.
+    [Fact]
+    public void AnimatorsPosedInTurnPoseAsEachDoesAlone()
+    {
+        // One attacks on the base layer; the other plays its overlay layer at half weight.
+        (Quaternion, Vector3)[] Pose(params bool[] attacks)
+        {
+            using var world = new TestWorld();
+            ContentLibrary library = world.Engine.GetSystem<ContentLibrary>();
+            library.Root = Path.Combine(AppContext.BaseDirectory, "fixtures", "content");
+            var arms = new List<Transform>();
+            foreach (bool attack in attacks)
+            {
+                SceneObject figure = world.Create("Figure");
+                arms.Add(world.Create("Arm", figure).Transform);
+                Animator animator = figure.Add<Animator>();
+                animator.controller = library.Get<AnimatorController>("figure");
+                if (attack) animator.FireTrigger("Attack");
+                else animator.SetIntValue("Level", 5);
+            }
+            world.Tick(37, Dt);
+            return [.. arms.Select(a => (a.LocalRotation, a.LocalPosition))];
+        }
+
+        (Quaternion, Vector3)[] together = Pose(true, false);
+        Assert.NotEqual(together[0], together[1]);
+        Assert.Equal(Pose(true)[0], together[0]);
+        Assert.Equal(Pose(false)[0], together[1]);
+    }
+
     // A state without a clip plays one normalized unit per second, so seconds read as normalized time.
     [Theory]
     [InlineData(0.5f, 0f, 0.45f, 0.55f)]
