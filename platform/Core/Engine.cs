@@ -171,6 +171,8 @@ public sealed class Engine : IDisposable
         _startBatch.Clear();
     }
 
+    private const int HookLookAhead = 16;
+
     private void RunHooks(HookMask hook)
     {
         EnsureOrder();
@@ -183,6 +185,8 @@ public sealed class Engine : IDisposable
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
+            // A crowd's components are far apart in memory: ask for one a few places on while this one runs.
+            if (i + HookLookAhead < count) CacheHint.Fetch(list[i + HookLookAhead], 4);
             Component c = list[i];
             if (!c.HooksLive) continue;
             switch (hook)

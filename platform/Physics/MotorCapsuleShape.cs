@@ -34,6 +34,12 @@ internal sealed class MotorCapsuleShape : TransformedShape
         _turn = turn;
     }
 
+    /// <summary>
+    /// The collider the world's owner table maps this shape to, noted the first time a motor's gathering looks it
+    /// up: a shape has one owner for its whole life, and a crowd's gatherings then skip a table lookup per neighbour.
+    /// </summary>
+    internal Collider? Owner;
+
     /// <summary>How far the loose box reaches past the capsule when it is made again; the motor sets it from its speed.</summary>
     public float Room { get; set; } = 0.1f;
 

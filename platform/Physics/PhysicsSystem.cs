@@ -134,7 +134,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         _stepping = true;
         try
         {
-            for (int i = 0; i < _movers.Count; i++) _movers[i].MoveInStep(dt);
+            CharacterMotor.MoveAll(_movers, dt);
             for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(dt, HasDynamicBody(_worlds[i]));
             WriteBack();
             for (int i = 0; i < _worlds.Count; i++) _worlds[i].UpdateTriggers(_colliders);

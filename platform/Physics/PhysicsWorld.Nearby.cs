@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -35,13 +36,23 @@ public sealed partial class PhysicsWorld
         Simulation.DynamicTree.Query(ref sink, in box);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || !Owners.TryGetValue(shape, out Collider? c)) continue;
+            if (_candidates[i] is not RigidBodyShape shape || !TryGetOwner(shape, out Collider? c)) continue;
             if (c == exclude || c.State.Trigger) continue;
             SceneObject? owner = c.OwnerOrNull;
             if (owner == null || !mask.Contains(owner.Layer)) continue;
             near.Add(shape, c);
         }
         _candidates.Clear();
+    }
+
+    private bool TryGetOwner(RigidBodyShape shape, [NotNullWhen(true)] out Collider? owner)
+    {
+        MotorCapsuleShape? motor = shape as MotorCapsuleShape;
+        owner = motor?.Owner;
+        if (owner != null) return true;
+        if (!Owners.TryGetValue(shape, out owner)) return false;
+        if (motor != null) motor.Owner = owner;
+        return true;
     }
 
     // Still what was gathered (enabled, the same shape, on a layer of the mask) and its bounds meet the query's.
