@@ -210,8 +210,9 @@ internal sealed class AnimatorPose
                     if (!SameBits(t.LocalScale, b.FinalVector)) t.LocalScale = b.FinalVector;
                     break;
                 default:
-                    // What the target keeps of a rotation is it normalised; unchanged since our last write, it
-                    // is left alone. The target is read only then, so a limb that moves is written unread.
+                    // The target keeps a rotation normalised. A pose unchanged since our last write is left
+                    // alone if the target still holds it; the target is read only then, so a moving limb is
+                    // written without a read.
                     if (c.Written && SameBits(c.WrittenRotation, b.Final) && SameBits(t.LocalRotation, QuaternionMath.Normalize(c.WrittenRotation))) break;
                     t.LocalRotation = b.Final;
                     c.Written = true;

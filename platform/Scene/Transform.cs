@@ -70,6 +70,8 @@ public sealed class Transform
     private List<Transform> Kids => _children ?? NoChildren;
 
     /// <summary>Bumped whenever the placement changes; lets observers (physics, renderers) skip unchanged objects.</summary>
+    // Its value comes from a count the whole process shares, so a graph could tell one run from another by it.
+    [ClosedToContent]
     public int Version => unchecked((int)ChainVersion());
 
     // The greatest stamp from here to the root: it changes with every change of this placement or one above.
