@@ -133,7 +133,7 @@ internal sealed class SceneMenu
         float y = count > 0 ? RowRect(count - 1, count).Y + RowHeight + 20 * s : panel.Y + 64 * s;
         if (Error == null)
         {
-            _font.Draw("Click a scene, press its number, or arrows and Enter. Tab or Esc closes.", new Vector2(panel.X + 24 * s, y), 16 * s, Text);
+            _font.Draw("Click, press a number, or arrows and Enter. Tab or Esc closes.", new Vector2(panel.X + 24 * s, y), 16 * s, Text);
             return;
         }
         foreach (string line in _errorLines)
