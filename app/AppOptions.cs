@@ -2,7 +2,7 @@ using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>The player's options, kept in the settings store so they last across runs.</summary>
+/// <summary>The player's options, kept in the settings store so they last across runs. Each change is raised, for a recording to keep.</summary>
 public sealed class AppOptions
 {
     public const string MasterVolumeKey = "masterVolume";
@@ -15,15 +15,23 @@ public sealed class AppOptions
     /// <summary>The frame caps Options steps through: 0 follows the game and the display, -1 is uncapped.</summary>
     public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, -1];
 
+    /// <summary>Every option's settings key.</summary>
+    public static readonly string[] Keys = [MasterVolumeKey, MusicKey, EffectsKey, FullScreenKey, ShowFrameRateKey, CameraOnlyPlayerKey, FrameCap.SettingsKey];
+
     private readonly Settings _settings;
 
     public AppOptions(Settings settings) => _settings = settings;
+
+    /// <summary>An option was set: its key and its stored value.</summary>
+    public event Action<string, int>? Changed;
+
+    public static bool IsOption(string key) => Array.IndexOf(Keys, key) >= 0;
 
     /// <summary>0 to 100 percent.</summary>
     public int MasterVolume
     {
         get => Math.Clamp(_settings.Get(MasterVolumeKey, 80), 0, 100);
-        set => _settings.Set(MasterVolumeKey, Math.Clamp(value, 0, 100));
+        set => Store(MasterVolumeKey, Math.Clamp(value, 0, 100));
     }
 
     public bool Music
@@ -54,7 +62,7 @@ public sealed class AppOptions
     public bool CameraOnlyPlayer
     {
         get => _settings.Get(CameraOnlyPlayerKey, 0) > 0;
-        set => _settings.Set(CameraOnlyPlayerKey, value ? 1 : 0);
+        set => Store(CameraOnlyPlayerKey, value ? 1 : 0);
     }
 
     /// <summary>The Options frame cap (see <see cref="FrameCap"/>); an unknown stored value reads as 0.</summary>
@@ -65,7 +73,7 @@ public sealed class AppOptions
             int stored = _settings.Get(FrameCap.SettingsKey, 0);
             return Array.IndexOf(FrameCaps, stored) >= 0 ? stored : 0;
         }
-        set => _settings.Set(FrameCap.SettingsKey, value);
+        set => Store(FrameCap.SettingsKey, value);
     }
 
     /// <summary>Steps the frame cap through <see cref="FrameCaps"/>, wrapping at either end.</summary>
@@ -84,7 +92,13 @@ public sealed class AppOptions
 
     private bool Flag(string key, bool fallback) => _settings.Get(key, fallback ? 1 : 0) != 0;
 
-    private void SetFlag(string key, bool value) => _settings.Set(key, value ? 1 : 0);
+    private void SetFlag(string key, bool value) => Store(key, value ? 1 : 0);
+
+    private void Store(string key, int value)
+    {
+        _settings.Set(key, value);
+        Changed?.Invoke(key, value);
+    }
 
     public static string FrameCapText(int choice) => choice switch
     {

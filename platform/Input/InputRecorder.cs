@@ -47,6 +47,7 @@ public sealed class InputRecorder : IInputBackend, IDisposable
             Keys = SameKeys(keysHeld, _previous.Keys) ? _previous.Keys : HeldKeys(keysHeld),
             ScreenWidth = _engine.Screen.Width,
             ScreenHeight = _engine.Screen.Height,
+            Stick = snapshot.Stick,
             Commands = _pending.Count == 0 ? null : _pending.ToArray(),
         };
         _pending.Clear();
