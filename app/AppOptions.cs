@@ -2,7 +2,10 @@ using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>The player's options, kept in the settings store so they last across runs. Each change is raised, for a recording to keep.</summary>
+/// <summary>
+/// The player's options, kept in the options store (apart from the game's) so they last across runs and
+/// resets. Each change is raised, for a recording to keep.
+/// </summary>
 public sealed class AppOptions
 {
     public const string MasterVolumeKey = "masterVolume";
@@ -15,12 +18,26 @@ public sealed class AppOptions
     /// <summary>The frame caps Options steps through: 0 follows the game and the display, -1 is uncapped.</summary>
     public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, -1];
 
-    /// <summary>Every option's settings key.</summary>
-    public static readonly string[] Keys = [MasterVolumeKey, MusicKey, EffectsKey, FullScreenKey, ShowFrameRateKey, CameraOnlyPlayerKey, FrameCap.SettingsKey];
-
     private readonly Settings _settings;
 
-    public AppOptions(Settings settings) => _settings = settings;
+    /// <summary>Every key the options store holds; older files kept them in the game's store.</summary>
+    public static readonly string[] Keys = [MasterVolumeKey, MusicKey, EffectsKey, FullScreenKey, ShowFrameRateKey, CameraOnlyPlayerKey, FrameCap.SettingsKey];
+
+    public AppOptions(Settings options) => _settings = options;
+
+    /// <summary>
+    /// Moves the option keys an older game store still holds into the options store, once: a key the options
+    /// store already has keeps its value there, and the game store's copy goes either way.
+    /// </summary>
+    public static void MoveIntoOptions(Settings game, Settings options)
+    {
+        foreach (string key in Keys)
+        {
+            if (!game.Has(key)) continue;
+            if (!options.Has(key)) options.Set(key, game.Get(key));
+            game.Delete(key);
+        }
+    }
 
     /// <summary>An option was set: its key and its stored value.</summary>
     public event Action<string, int>? Changed;

@@ -58,9 +58,18 @@ public static class Replays
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "replay-settings.json");
+        string optionsPath = Settings.OptionsPathFor(path);
         if (File.Exists(path)) File.Delete(path);
+        if (File.Exists(optionsPath)) File.Delete(optionsPath);
         var settings = new Settings(path);
-        foreach ((string key, int value) in recording.Settings) settings.Set(key, value);
+        var options = new Settings(optionsPath);
+        foreach ((string key, int value) in recording.Settings)
+        {
+            if (key.StartsWith(InputRecording.OptionsPrefix, StringComparison.Ordinal)) options.Set(key[InputRecording.OptionsPrefix.Length..], value);
+            else settings.Set(key, value);
+        }
+        // A recording made before options had a store of their own holds them among the game's keys.
+        AppOptions.MoveIntoOptions(settings, options);
         return path;
     }
 
@@ -108,8 +117,8 @@ public static class Replays
                     engine.Log.Warning($"The replay sets \"{command.Name}\", which is not an option; it is left alone.");
                     break;
                 }
-                engine.Settings.Set(command.Name, command.Argument);
-                OptionEffects.Apply(engine, new AppOptions(engine.Settings));
+                engine.Options.Set(command.Name, command.Argument);
+                OptionEffects.Apply(engine, new AppOptions(engine.Options));
                 break;
         }
     }

@@ -58,7 +58,8 @@ internal sealed class WindowSession : IDisposable
         _renderer.Overlays.Add(new JoystickOverlay());
         _debug = new DebugOverlay(_renderer.Font, _renderer.World);
         _sceneMenu = new SceneMenu(_renderer.Font, _keys);
-        _appOptions = new AppOptions(_engine.Settings);
+        AppOptions.MoveIntoOptions(_engine.Settings, _engine.Options);
+        _appOptions = new AppOptions(_engine.Options);
         _audio = new RaylibAudio(_engine.Log);
         _sounds = new GameSounds(_engine);
         _menus = new AppMenus(_renderer.Font, _appOptions, _sounds);

@@ -38,7 +38,10 @@ public sealed class InputRecording
 
     public int Seed { get; }
 
-    /// <summary>The settings store's values when the run began, in key order.</summary>
+    /// <summary>Marks a recorded key of the options store among <see cref="Settings"/>.</summary>
+    public const string OptionsPrefix = "options:";
+
+    /// <summary>The settings store's values when the run began, in key order, then the options store's under <see cref="OptionsPrefix"/>.</summary>
     public List<(string Key, int Value)> Settings { get; } = new();
 
     public List<RecordedFrame> Frames { get; } = new();

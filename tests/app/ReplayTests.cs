@@ -79,7 +79,7 @@ public sealed class ReplayTests : IDisposable
         List<Vector3> recordedPositions;
         using (var world = new TestWorld(seed: 777))
         {
-            world.Engine.Settings.Set(CameraFollowerCenterKey, 1);
+            world.Engine.Options.Set(CameraFollowerCenterKey, 1);
             SceneCatalog.Register(world.Engine);
             using var report = new RunReport(world.Engine);
             using (var recorder = new InputRecorder(world.Input, world.Engine, File.Create(file), "zoo", 777))
@@ -104,7 +104,7 @@ public sealed class ReplayTests : IDisposable
         InputRecording recording = Replays.Load(file, "zoo");
         Assert.Equal(Frames, recording.Frames.Count);
         Assert.Equal(777, recording.Seed);
-        Assert.Contains((CameraFollowerCenterKey, 1), recording.Settings);
+        Assert.Contains((InputRecording.OptionsPrefix + CameraFollowerCenterKey, 1), recording.Settings);
         var replay = new InputReplay(recording);
         using (var engine = new Engine(new EngineOptions { SettingsPath = Replays.WriteSettings(recording, _folder), RandomSeed = recording.Seed, Input = replay, LogToConsole = false }))
         {
@@ -266,7 +266,7 @@ public sealed class ReplayTests : IDisposable
         {
             SceneCatalog.Register(world.Engine);
             using var report = new RunReport(world.Engine);
-            var options = new AppOptions(world.Engine.Settings);
+            var options = new AppOptions(world.Engine.Options);
             using (var recorder = new InputRecorder(world.Input, world.Engine, File.Create(file), "zoo", 31))
             {
                 options.Changed += (key, value) => recorder.Command(new AppCommand(AppCommandKind.SetOption, value, key));
