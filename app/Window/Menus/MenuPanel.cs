@@ -48,6 +48,13 @@ internal sealed class MenuPanel
         return item;
     }
 
+    /// <summary>The row with the focus.</summary>
+    public int Focus
+    {
+        get => _focus;
+        set => _focus = _items.Count == 0 ? 0 : Math.Clamp(value, 0, _items.Count - 1);
+    }
+
     /// <summary>Puts the focus back on the first row (a menu opened afresh).</summary>
     public void FocusFirst() => _focus = 0;
 
