@@ -37,9 +37,14 @@ public sealed class LevelControllerPuzzle : Component
     /// <summary>The controller created last.</summary>
     public static LevelControllerPuzzle? instance;
 
+    /// <summary>This scene's section of the settings store, where its progress is kept.</summary>
+    public SettingsSection Progress => LevelProgress.Of(this);
+
     protected override void OnCreate()
     {
-        Settings settings = Engine.Current.Settings;
+        SettingsSection settings = Progress;
+        // The puzzle was the first level scene: a store from before sections holds its keys at the top level.
+        LevelProgress.TakeTopLevelKeys(settings, LevelIndexKey, ClearanceKey);
         if (deleteAll) settings.Clear();
         if (fullFps) GameTime.TargetFrameRate = -1;
         ScreenInfo screen = Engine.Current.Screen;
@@ -71,9 +76,9 @@ public sealed class LevelControllerPuzzle : Component
             levelIndex = loopLevel ? (passLevelOne ? 1 : 0) : levelList.Count - 1;
             // A list of one level has no second level to skip to.
             if (levelIndex >= levelList.Count) levelIndex = Math.Max(0, levelList.Count - 1);
-            Engine.Current.Settings.Set(ClearanceKey, 1);
+            Progress.Set(ClearanceKey, 1);
         }
-        Engine.Current.Settings.Set(LevelIndexKey, levelIndex);
+        Progress.Set(LevelIndexKey, levelIndex);
         return levelIndex;
     }
 
@@ -87,9 +92,11 @@ public sealed class LevelControllerPuzzle : Component
 
     public void BuildLevel() => Build(false);
 
+    [EditorAction]
     public void BuildLevelEditor() => Build(true);
 
     /// <summary>Authoring action: one level per template whose name holds "Level "; the built game lists none and keeps the list.</summary>
+    [EditorAction]
     public void GetLevel()
     {
         List<Template>? found = CommonTolvar.GetPrefab("Level ", string.Empty);
@@ -100,6 +107,7 @@ public sealed class LevelControllerPuzzle : Component
     }
 
     /// <summary>Authoring action: fifty numbered levels without templates.</summary>
+    [EditorAction]
     public void AddEmptyLevel()
     {
         var levels = new List<LevelItemPuzzle>(EmptyLevelCount);
