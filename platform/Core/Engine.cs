@@ -10,13 +10,9 @@ public sealed class Engine : IDisposable
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<Component> _physicsHooks = new();
-    private readonly List<Component> _frameHooks = new();
-    private readonly List<Component> _lateHooks = new();
     private readonly List<Component> _startBatch = new();
     private readonly int _maxPhysicsSteps;
     private int _structureVersion = 1;
-    private int _orderVersion;
     private double _physicsAccumulator;
     private FileLogSink? _fileSink;
 
@@ -40,6 +36,8 @@ public sealed class Engine : IDisposable
         Tweens = new TweenScheduler(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Schedule.Attach(Scenes);
+        Order = new SceneOrder(Scenes, Schedule);
         Scenes.Unloading += scene =>
         {
             for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene);
@@ -76,6 +74,12 @@ public sealed class Engine : IDisposable
     public Action? Render { get; set; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The per-phase hook lists, kept in the scene's order as it changes.</summary>
+    internal HookSchedule Schedule { get; } = new();
+
+    /// <summary>The order keys of the running scenes' objects.</summary>
+    internal SceneOrder Order { get; }
 
     /// <summary>Makes this engine the current one (for tools that run more than one).</summary>
     public void MakeCurrent() => _current = this;
@@ -171,24 +175,23 @@ public sealed class Engine : IDisposable
         _startBatch.Clear();
     }
 
-    private const int HookLookAhead = 16;
-
     private void RunHooks(HookMask hook)
     {
-        EnsureOrder();
-        List<Component> list = hook switch
+        HookSchedule schedule = Schedule;
+        schedule.Update();
+        HookList list = hook switch
         {
-            HookMask.Frame => _frameHooks,
-            HookMask.LateFrame => _lateHooks,
-            _ => _physicsHooks,
+            HookMask.Frame => schedule.Frame,
+            HookMask.LateFrame => schedule.LateFrame,
+            _ => schedule.PhysicsStep,
         };
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        schedule.Begin(list);
+        // The count is read at every turn: a component that wakes mid-phase may take a place still ahead.
+        for (int i = 0; i < list.Count; i++)
         {
-            // A crowd's components are far apart in memory: ask for one a few places on while this one runs.
-            if (i + HookLookAhead < count) CacheHint.Fetch(list[i + HookLookAhead], 4);
             Component c = list[i];
             if (!c.HooksLive) continue;
+            schedule.Cursor = i;
             switch (hook)
             {
                 case HookMask.Frame: Invoke(c, static x => x.RunFrame()); break;
@@ -196,36 +199,7 @@ public sealed class Engine : IDisposable
                 default: Invoke(c, static x => x.RunPhysicsStep()); break;
             }
         }
-    }
-
-    private void EnsureOrder()
-    {
-        if (_orderVersion == _structureVersion) return;
-        _orderVersion = _structureVersion;
-        _physicsHooks.Clear();
-        _frameHooks.Clear();
-        _lateHooks.Clear();
-        CollectHooks(Scenes.PersistentScene);
-        CollectHooks(Scenes.ActiveScene);
-    }
-
-    private void CollectHooks(Scene scene)
-    {
-        List<SceneObject> roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++) CollectHooks(roots[i].Transform);
-    }
-
-    private void CollectHooks(Transform t)
-    {
-        List<Component> components = t.SceneObject.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if ((c.Hooks & HookMask.PhysicsStep) != 0) _physicsHooks.Add(c);
-            if ((c.Hooks & HookMask.Frame) != 0) _frameHooks.Add(c);
-            if ((c.Hooks & HookMask.LateFrame) != 0) _lateHooks.Add(c);
-        }
-        for (int i = 0; i < t.ChildCount; i++) CollectHooks(t.GetChild(i));
+        schedule.End();
     }
 
     internal void MarkStructureChanged() => _structureVersion++;
