@@ -2,7 +2,10 @@ using Paddock.Platform;
 
 namespace Paddock.App;
 
-/// <summary>The player's options, kept in the settings store so they last across runs.</summary>
+/// <summary>
+/// The player's options, kept in the options store (apart from the game's) so they last across runs and
+/// resets. Each change is raised, for a recording to keep.
+/// </summary>
 public sealed class AppOptions
 {
     public const string MasterVolumeKey = "masterVolume";
@@ -17,13 +20,35 @@ public sealed class AppOptions
 
     private readonly Settings _settings;
 
-    public AppOptions(Settings settings) => _settings = settings;
+    /// <summary>Every key the options store holds; older files kept them in the game's store.</summary>
+    public static readonly string[] Keys = [MasterVolumeKey, MusicKey, EffectsKey, FullScreenKey, ShowFrameRateKey, CameraOnlyPlayerKey, FrameCap.SettingsKey];
+
+    public AppOptions(Settings options) => _settings = options;
+
+    /// <summary>
+    /// Moves the option keys an older game store still holds into the options store, once: a key the options
+    /// store already has keeps its value there, and the game store's copy goes either way.
+    /// </summary>
+    public static void MoveIntoOptions(Settings game, Settings options)
+    {
+        foreach (string key in Keys)
+        {
+            if (!game.Has(key)) continue;
+            if (!options.Has(key)) options.Set(key, game.Get(key));
+            game.Delete(key);
+        }
+    }
+
+    /// <summary>An option was set: its key and its stored value.</summary>
+    public event Action<string, int>? Changed;
+
+    public static bool IsOption(string key) => Array.IndexOf(Keys, key) >= 0;
 
     /// <summary>0 to 100 percent.</summary>
     public int MasterVolume
     {
         get => Math.Clamp(_settings.Get(MasterVolumeKey, 80), 0, 100);
-        set => _settings.Set(MasterVolumeKey, Math.Clamp(value, 0, 100));
+        set => Store(MasterVolumeKey, Math.Clamp(value, 0, 100));
     }
 
     public bool Music
@@ -54,7 +79,7 @@ public sealed class AppOptions
     public bool CameraOnlyPlayer
     {
         get => _settings.Get(CameraOnlyPlayerKey, 0) > 0;
-        set => _settings.Set(CameraOnlyPlayerKey, value ? 1 : 0);
+        set => Store(CameraOnlyPlayerKey, value ? 1 : 0);
     }
 
     /// <summary>The Options frame cap (see <see cref="FrameCap"/>); an unknown stored value reads as 0.</summary>
@@ -65,7 +90,7 @@ public sealed class AppOptions
             int stored = _settings.Get(FrameCap.SettingsKey, 0);
             return Array.IndexOf(FrameCaps, stored) >= 0 ? stored : 0;
         }
-        set => _settings.Set(FrameCap.SettingsKey, value);
+        set => Store(FrameCap.SettingsKey, value);
     }
 
     /// <summary>Steps the frame cap through <see cref="FrameCaps"/>, wrapping at either end.</summary>
@@ -84,7 +109,13 @@ public sealed class AppOptions
 
     private bool Flag(string key, bool fallback) => _settings.Get(key, fallback ? 1 : 0) != 0;
 
-    private void SetFlag(string key, bool value) => _settings.Set(key, value ? 1 : 0);
+    private void SetFlag(string key, bool value) => Store(key, value ? 1 : 0);
+
+    private void Store(string key, int value)
+    {
+        _settings.Set(key, value);
+        Changed?.Invoke(key, value);
+    }
 
     public static string FrameCapText(int choice) => choice switch
     {

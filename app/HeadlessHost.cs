@@ -32,6 +32,7 @@ public static class HeadlessHost
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
         using var engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = seed, Input = replay, LogToConsole = logToConsole });
+        AppOptions.MoveIntoOptions(engine.Settings, engine.Options);
         using var report = new RunReport(engine);
         SceneCatalog.Register(engine);
         var pause = new PauseState();

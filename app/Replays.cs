@@ -58,14 +58,26 @@ public static class Replays
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "replay-settings.json");
+        string optionsPath = Settings.OptionsPathFor(path);
         if (File.Exists(path)) File.Delete(path);
+        if (File.Exists(optionsPath)) File.Delete(optionsPath);
         var settings = new Settings(path);
-        foreach ((string key, int value) in recording.Settings) settings.Set(key, value);
+        var options = new Settings(optionsPath);
+        foreach ((string key, int value) in recording.Settings)
+        {
+            if (key.StartsWith(InputRecording.OptionsPrefix, StringComparison.Ordinal)) options.Set(key[InputRecording.OptionsPrefix.Length..], value);
+            else settings.Set(key, value);
+        }
+        // A recording made before options had a store of their own holds them among the game's keys.
+        AppOptions.MoveIntoOptions(settings, options);
         return path;
     }
 
-    /// <summary>Runs the next recorded frame: its screen size and app command, then the tick with its delta time.</summary>
-    public static void Step(Engine engine, InputReplay replay, PauseState pause)
+    /// <summary>
+    /// Runs the next recorded frame: its screen size and app commands, then the tick with its delta time.
+    /// <paramref name="app"/> hears each command after it was done to the game (a window shows the menus).
+    /// </summary>
+    public static void Step(Engine engine, InputReplay replay, PauseState pause, Action<AppCommand>? app = null)
     {
         RecordedFrame frame = replay.Next;
         if (frame.ScreenWidth > 0)
@@ -75,12 +87,16 @@ public static class Replays
         }
         if (frame.Commands != null)
         {
-            foreach (AppCommand command in frame.Commands) Apply(engine, command, pause);
+            foreach (AppCommand command in frame.Commands)
+            {
+                Apply(engine, command, pause);
+                app?.Invoke(command);
+            }
         }
         engine.Tick(frame.Delta);
     }
 
-    /// <summary>Does what the app did before a frame of the recorded run.</summary>
+    /// <summary>Does to the game what the app did before a frame of the recorded run.</summary>
     public static void Apply(Engine engine, AppCommand command, PauseState pause)
     {
         switch (command.Kind)
@@ -93,6 +109,16 @@ public static class Replays
                 break;
             case AppCommandKind.Unload:
                 engine.Scenes.LoadEmpty("title");
+                break;
+            case AppCommandKind.SetOption:
+                // Only the player's options: a recording cannot reach the rest of the store.
+                if (command.Name == null || !AppOptions.IsOption(command.Name))
+                {
+                    engine.Log.Warning($"The replay sets \"{command.Name}\", which is not an option; it is left alone.");
+                    break;
+                }
+                engine.Options.Set(command.Name, command.Argument);
+                OptionEffects.Apply(engine, new AppOptions(engine.Options));
                 break;
         }
     }

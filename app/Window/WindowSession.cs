@@ -8,12 +8,15 @@ namespace Paddock.App;
 
 /// <summary>
 /// One run of the window: the engine, its renderer, the app's menus and keys, recording or replaying,
-/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F3 the debug overlay
+/// and the frame loop. The app's keys: Escape (or a gamepad's Start) the pause menu, Tab the scene list, F3 the debug overlay
 /// (F6 to F9 its wireframes), F5 reload, F11 full screen, F12 screenshot.
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
     private const float MaxFrameTime = 0.1f;
+
+    // Added to the menus' state in a recorded menu command while the scene list shows.
+    private const int SceneListShown = 16;
 
     private readonly CommandLine _options;
     private readonly WindowInput _keys = new();
@@ -35,6 +38,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibAudio _audio;
     private readonly GameSounds _sounds;
     private InputRecorder? _recorder;
+    private int _recordedMenus;
     private bool _sceneRunning;
     private bool _quit;
     private bool _renderFailed;
@@ -54,11 +58,13 @@ internal sealed class WindowSession : IDisposable
         _renderer.Overlays.Add(new JoystickOverlay());
         _debug = new DebugOverlay(_renderer.Font, _renderer.World);
         _sceneMenu = new SceneMenu(_renderer.Font, _keys);
-        _appOptions = new AppOptions(_engine.Settings);
+        AppOptions.MoveIntoOptions(_engine.Settings, _engine.Options);
+        _appOptions = new AppOptions(_engine.Options);
         _audio = new RaylibAudio(_engine.Log);
         _sounds = new GameSounds(_engine);
         _menus = new AppMenus(_renderer.Font, _appOptions, _sounds);
         _menus.OptionsChanged += ApplyOptions;
+        _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
         _frameRate = new FrameRateReadout(_renderer.Font);
         _engine.Render = Render;
@@ -78,10 +84,15 @@ internal sealed class WindowSession : IDisposable
             _allocatedBefore = allocated;
             _keys.BeginFrame();
             HandleAppKeys();
-            if (_replay == null) HandleMenus();
+            if (_replay == null)
+            {
+                HandleMenus();
+                RecordMenus();
+            }
             if (_quit) break;
+            // A replay pauses where its run paused, from its own commands.
             bool paused = _sceneRunning && (_menus.PauseShown || _sceneMenu.Visible);
-            if (paused != _pause.Paused)
+            if (_replay == null && paused != _pause.Paused)
             {
                 _pause.Set(_engine.Clock, paused);
                 _recorder?.Command(new AppCommand(AppCommandKind.Pause, paused ? 1 : 0));
@@ -95,7 +106,7 @@ internal sealed class WindowSession : IDisposable
             {
                 if (_replay.Finished) break;
                 dt = _replay.Next.Delta;
-                Replays.Step(_engine, _replay, _pause);
+                Replays.Step(_engine, _replay, _pause, ShowReplayed);
                 _sceneRunning = _engine.Scenes.ActiveScene.BuildIndex >= 0;
             }
             else
@@ -194,8 +205,9 @@ internal sealed class WindowSession : IDisposable
             return;
         }
         if (_sceneMenu.Visible) return;
-        if (_sceneRunning && _keys.Pressed(KeyboardKey.Escape)) _menus.ShowPause();
-        else if (!_sceneRunning && _keys.Pressed(KeyboardKey.Escape)) _menus.ShowTitle(_engine.Scenes);
+        bool back = _keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(GamepadButtons.Start);
+        if (_sceneRunning && back) _menus.ShowPause();
+        else if (!_sceneRunning && back) _menus.ShowTitle(_engine.Scenes);
     }
 
     private void QuitToTitle()
@@ -220,6 +232,32 @@ internal sealed class WindowSession : IDisposable
         _sceneRunning = _engine.Scenes.LastLoadError == null && _engine.Scenes.ActiveScene.BuildIndex >= 0;
     }
 
+    // What the menus show, kept whenever it changes, so a replay in the window shows the same screens.
+    private void RecordMenus()
+    {
+        int state = _menus.State | (_sceneMenu.Visible ? SceneListShown : 0);
+        if (state == _recordedMenus) return;
+        _recordedMenus = state;
+        _recorder?.Command(new AppCommand(AppCommandKind.Menu, state));
+    }
+
+    // A replayed command after it was done to the game: the window's side of it.
+    private void ShowReplayed(AppCommand command)
+    {
+        switch (command.Kind)
+        {
+            case AppCommandKind.Menu:
+                _menus.ShowState(command.Argument & ~SceneListShown, _engine.Scenes);
+                if ((command.Argument & SceneListShown) != 0) _sceneMenu.Show();
+                else _sceneMenu.Hide();
+                break;
+            case AppCommandKind.SetOption:
+                _menus.Refresh();
+                ApplyOptions();
+                break;
+        }
+    }
+
     private void HandleAppKeys()
     {
         _debug.HandleKeys(_keys);
@@ -237,20 +275,15 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    // Options take effect at once: the mixer, full screen, and the camera rig of the running scene.
+    // Options take effect at once: full screen here, the mixer and the camera rig as headless.
     private void ApplyOptions()
     {
-        SoundMixer mixer = _engine.GetSystem<AudioSystem>().Mixer;
-        mixer.Master = _appOptions.MasterVolume / 100f;
-        mixer.MusicOn = _appOptions.Music;
-        mixer.EffectsOn = _appOptions.Effects;
         if (_appOptions.FullScreen != _engine.Screen.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
             _engine.Screen.FullScreen = _appOptions.FullScreen;
         }
-        CameraFollowerCenter? rig = _engine.Scenes.FindFirst<CameraFollowerCenter>();
-        if (rig.IsLive() && rig.OnlyPlayer != _appOptions.CameraOnlyPlayer) rig.OnlyPlayer = _appOptions.CameraOnlyPlayer;
+        OptionEffects.Apply(_engine, _appOptions);
     }
 
     private void Render()

@@ -16,6 +16,9 @@ public static class EventManager
     /// <summary>Throws gold towards a position over a duration.</summary>
     public static readonly GameEvent<System.Numerics.Vector3, float, Currency> ThrowGoldTo = new();
 
+    /// <summary>Income came in through <c>IdleManager.AddMoney</c>: the currency, the amount and where it came from.</summary>
+    public static readonly GameEvent<Currency, int, System.Numerics.Vector3> MoneyAdded = new();
+
     /// <summary>The balance fell below the next payment.</summary>
     public static readonly GameEvent<Currency> BrokeGold = new();
 }

@@ -32,6 +32,7 @@ public sealed class Engine : IDisposable
         Input = new InputState { Backend = options.Input };
         Random = options.RandomSeed is int seed ? new EngineRandom(seed) : new EngineRandom();
         Settings = new Settings(options.SettingsPath ?? Settings.DefaultPath(), Log);
+        Options = new Settings(Settings.OptionsPathFor(Settings.FilePath), Log);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenScheduler(Clock);
         Lifecycle = new Lifecycle(this);
@@ -58,7 +59,11 @@ public sealed class Engine : IDisposable
 
     public EngineRandom Random { get; }
 
+    /// <summary>The game's store: each level scene's progress, in a section of its own.</summary>
     public Settings Settings { get; }
+
+    /// <summary>The player's options, in a file of their own beside the game's store, so no scene's reset touches them.</summary>
+    public Settings Options { get; }
 
     public RoutineScheduler Routines { get; }
 

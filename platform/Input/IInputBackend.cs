@@ -22,6 +22,9 @@ public struct InputSnapshot
 
     /// <summary>The pointer went up since the previous frame, however briefly.</summary>
     public bool PointerReleased;
+
+    /// <summary>The left stick of the gamepad in use, each axis in [-1, 1], right and up positive; zero without one.</summary>
+    public Vector2 Stick;
 }
 
 /// <summary>Source of input: the window's devices in the app, a script in tests.</summary>

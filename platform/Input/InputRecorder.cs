@@ -21,10 +21,16 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         _engine = engine;
         _writer = new BinaryWriter(output);
         var header = new InputRecording(scene, seed);
-        var keys = new List<string>(engine.Settings.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        foreach (string key in keys) header.Settings.Add((key, engine.Settings.Get(key)));
+        AddKeys(header, engine.Settings, string.Empty);
+        AddKeys(header, engine.Options, InputRecording.OptionsPrefix);
         header.WriteHeader(_writer);
+    }
+
+    private static void AddKeys(InputRecording header, Settings store, string prefix)
+    {
+        var keys = new List<string>(store.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (string key in keys) header.Settings.Add((prefix + key, store.Get(key)));
     }
 
     public int FrameCount { get; private set; }
@@ -47,6 +53,7 @@ public sealed class InputRecorder : IInputBackend, IDisposable
             Keys = SameKeys(keysHeld, _previous.Keys) ? _previous.Keys : HeldKeys(keysHeld),
             ScreenWidth = _engine.Screen.Width,
             ScreenHeight = _engine.Screen.Height,
+            Stick = snapshot.Stick,
             Commands = _pending.Count == 0 ? null : _pending.ToArray(),
         };
         _pending.Clear();

@@ -5,23 +5,28 @@ namespace Paddock.Platform;
 
 /// <summary>
 /// A recorded run: the scene, the seed, the settings it started with, and every frame's delta time,
-/// screen size, pointer, scroll, held keys and app commands. Because one scene, seed and input give one
-/// run, feeding the frames back reproduces it exactly.
+/// screen size, pointer, scroll, held keys and gamepad buttons, gamepad stick and app commands. Because
+/// one scene, seed and input give one run, feeding the frames back reproduces it exactly.
 /// <para>
 /// The file: "PDKREC" and a format version (int32), then the scene name, the seed, the settings
-/// (count, then key and value), then the frames, then an end mark (a flags byte of 0xFF) and the frame
-/// count. A frame is its delta time (float32 bits) and a flags byte saying which of the rest follow:
-/// pointer position, scroll, held keys (count and key numbers), screen size, app commands (count, then
-/// kind and argument). A file
-/// without its end mark was cut short.
+/// (count, then key and value), then the frames, then an end mark (a NaN delta time and a flags byte of
+/// 0xFF) and the frame count. A frame is its delta time (float32 bits) and a flags byte saying which of
+/// the rest follow: pointer position, scroll, held keys (count and key numbers), screen size, and a
+/// second flags byte (version 2; in version 1 that bit meant app commands). The second byte says
+/// whether app commands follow (count, then kind, argument and, for an option, its name) and the
+/// gamepad stick (two float32). A file without its end mark was cut short.
 /// </para>
 /// </summary>
 public sealed class InputRecording
 {
-    public const int FormatVersion = 1;
+    /// <summary>2 added the second flags byte, the gamepad and the option and menu commands; 1 still reads.</summary>
+    public const int FormatVersion = 2;
 
     private static readonly byte[] Magic = "PDKREC"u8.ToArray();
     private const byte EndMark = 0xFF;
+
+    // Option names are short keys of the settings store.
+    private const int MaxOptionName = 64;
 
     public InputRecording(string scene, int seed)
     {
@@ -33,7 +38,10 @@ public sealed class InputRecording
 
     public int Seed { get; }
 
-    /// <summary>The settings store's values when the run began, in key order.</summary>
+    /// <summary>Marks a recorded key of the options store among <see cref="Settings"/>.</summary>
+    public const string OptionsPrefix = "options:";
+
+    /// <summary>The settings store's values when the run began, in key order, then the options store's under <see cref="OptionsPrefix"/>.</summary>
     public List<(string Key, int Value)> Settings { get; } = new();
 
     public List<RecordedFrame> Frames { get; } = new();
@@ -64,7 +72,10 @@ public sealed class InputRecording
         if (frame.Scroll != 0f) flags |= FrameFlags.Scroll;
         if (!SameKeys(frame.Keys, previous.Keys)) flags |= FrameFlags.Keys;
         if (frame.ScreenWidth != previous.ScreenWidth || frame.ScreenHeight != previous.ScreenHeight) flags |= FrameFlags.Screen;
-        if (frame.Commands is { Length: > 0 }) flags |= FrameFlags.Commands;
+        MoreFlags more = 0;
+        if (frame.Commands is { Length: > 0 }) more |= MoreFlags.Commands;
+        if (frame.Stick != previous.Stick) more |= MoreFlags.Stick;
+        if (more != 0) flags |= FrameFlags.More;
         writer.Write(frame.Delta);
         writer.Write((byte)flags);
         if ((flags & FrameFlags.Position) != 0)
@@ -83,14 +94,22 @@ public sealed class InputRecording
             writer.Write(frame.ScreenWidth);
             writer.Write(frame.ScreenHeight);
         }
-        if ((flags & FrameFlags.Commands) != 0)
+        if (more == 0) return;
+        writer.Write((byte)more);
+        if ((more & MoreFlags.Commands) != 0)
         {
             writer.Write((byte)frame.Commands!.Length);
             foreach (AppCommand command in frame.Commands)
             {
                 writer.Write((byte)command.Kind);
                 writer.Write(command.Argument);
+                if (command.Kind == AppCommandKind.SetOption) writer.Write(command.Name ?? string.Empty);
             }
+        }
+        if ((more & MoreFlags.Stick) != 0)
+        {
+            writer.Write(frame.Stick.X);
+            writer.Write(frame.Stick.Y);
         }
     }
 
@@ -129,7 +148,7 @@ public sealed class InputRecording
                     return recording;
                 }
                 if (!float.IsFinite(delta) || delta < 0f) throw Bad(source, $"frame {recording.Frames.Count + 1} has a delta time of {delta}");
-                RecordedFrame frame = ReadFrame(reader, (FrameFlags)flagsByte, delta, previous, source, recording.Frames.Count + 1);
+                RecordedFrame frame = ReadFrame(reader, version, (FrameFlags)flagsByte, delta, previous, source, recording.Frames.Count + 1);
                 recording.Frames.Add(frame);
                 previous = frame;
             }
@@ -140,7 +159,7 @@ public sealed class InputRecording
         }
     }
 
-    private static RecordedFrame ReadFrame(BinaryReader reader, FrameFlags flags, float delta, in RecordedFrame previous, string source, int number)
+    private static RecordedFrame ReadFrame(BinaryReader reader, int version, FrameFlags flags, float delta, in RecordedFrame previous, string source, int number)
     {
         var frame = new RecordedFrame
         {
@@ -152,6 +171,7 @@ public sealed class InputRecording
             Keys = previous.Keys,
             ScreenWidth = previous.ScreenWidth,
             ScreenHeight = previous.ScreenHeight,
+            Stick = previous.Stick,
         };
         if ((flags & FrameFlags.Position) != 0) frame.PointerPosition = new Vector2(reader.ReadSingle(), reader.ReadSingle());
         if ((flags & FrameFlags.Scroll) != 0) frame.Scroll = reader.ReadSingle();
@@ -173,16 +193,29 @@ public sealed class InputRecording
             frame.ScreenHeight = reader.ReadInt32();
             if (frame.ScreenWidth <= 0 || frame.ScreenHeight <= 0) throw Bad(source, $"frame {number} has a screen of {frame.ScreenWidth} x {frame.ScreenHeight}");
         }
-        if ((flags & FrameFlags.Commands) != 0)
+        if ((flags & FrameFlags.More) == 0) return frame;
+        // Version 1 had no second flags byte: its last bit meant the commands.
+        var more = version == 1 ? MoreFlags.Commands : (MoreFlags)reader.ReadByte();
+        if ((more & ~(MoreFlags.Commands | MoreFlags.Stick)) != 0) throw Bad(source, $"frame {number} has unknown flags {(int)more}");
+        if ((more & MoreFlags.Commands) != 0)
         {
             var commands = new AppCommand[reader.ReadByte()];
             for (int i = 0; i < commands.Length; i++)
             {
                 var kind = (AppCommandKind)reader.ReadByte();
-                if (kind == AppCommandKind.None || !Enum.IsDefined(kind)) throw Bad(source, $"frame {number} holds an unknown app command {(int)kind}");
-                commands[i] = new AppCommand(kind, reader.ReadInt32());
+                if (kind == AppCommandKind.None || !Enum.IsDefined(kind) || (version == 1 && kind > AppCommandKind.Unload))
+                    throw Bad(source, $"frame {number} holds an unknown app command {(int)kind}");
+                int argument = reader.ReadInt32();
+                string? name = kind == AppCommandKind.SetOption ? reader.ReadString() : null;
+                if (name is { Length: 0 or > MaxOptionName }) throw Bad(source, $"frame {number} sets an option with a name of {name.Length} characters");
+                commands[i] = new AppCommand(kind, argument, name);
             }
             frame.Commands = commands;
+        }
+        if ((more & MoreFlags.Stick) != 0)
+        {
+            frame.Stick = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+            if (!(float.Abs(frame.Stick.X) <= 1f && float.Abs(frame.Stick.Y) <= 1f)) throw Bad(source, $"frame {number} has a gamepad stick at {frame.Stick}, outside -1 to 1");
         }
         return frame;
     }
@@ -206,7 +239,14 @@ public sealed class InputRecording
         Scroll = 16,
         Keys = 32,
         Screen = 64,
-        Commands = 128,
+        More = 128,
+    }
+
+    [Flags]
+    private enum MoreFlags : byte
+    {
+        Commands = 1,
+        Stick = 2,
     }
 }
 
@@ -223,12 +263,18 @@ public struct RecordedFrame
     public int ScreenWidth;
     public int ScreenHeight;
 
+    /// <summary>The gamepad's left stick, each axis in [-1, 1], right and up positive.</summary>
+    public Vector2 Stick;
+
     /// <summary>What the app did before the frame, in order; null or empty for none.</summary>
     public AppCommand[]? Commands;
 }
 
-/// <summary>What the app itself did to the run before a frame (menus and keys outside the game), so a replay does it too.</summary>
-public readonly record struct AppCommand(AppCommandKind Kind, int Argument = 0);
+/// <summary>
+/// What the app itself did to the run before a frame (menus, options and keys outside the game), so a
+/// replay does it too. <see cref="Name"/> is the option's settings key for <see cref="AppCommandKind.SetOption"/>.
+/// </summary>
+public readonly record struct AppCommand(AppCommandKind Kind, int Argument = 0, string? Name = null);
 
 public enum AppCommandKind : byte
 {
@@ -239,4 +285,8 @@ public enum AppCommandKind : byte
     Pause,
     /// <summary>Leave the scene for the app's title screen: an empty scene.</summary>
     Unload,
+    /// <summary>The player changed the option <see cref="AppCommand.Name"/> to <see cref="AppCommand.Argument"/>.</summary>
+    SetOption,
+    /// <summary>What the app's menus show from now on (the app's own code in <see cref="AppCommand.Argument"/>); a window replay shows the same.</summary>
+    Menu,
 }

@@ -35,6 +35,7 @@ public sealed class InputReplay : IInputBackend
         snapshot.PointerReleased = frame.PointerReleased;
         snapshot.PointerPosition = frame.PointerPosition;
         snapshot.Scroll = frame.Scroll;
+        snapshot.Stick = frame.Stick;
         foreach (Key key in frame.Keys) keysHeld[(int)key] = true;
     }
 }

@@ -39,6 +39,9 @@ public sealed class InputState
 
     public float Scroll => _snapshot.Scroll;
 
+    /// <summary>The gamepad's left stick, each axis in [-1, 1], right and up positive; zero without a gamepad.</summary>
+    public Vector2 Stick => _snapshot.Stick;
+
     public bool KeyHeld(Key key) => _held[(int)key];
 
     public bool KeyDown(Key key) => _inPhysicsStep ? _downForStep[(int)key] : _held[(int)key] && !_previous[(int)key];

@@ -1,6 +1,6 @@
 namespace Paddock.Platform;
 
-/// <summary>Keyboard keys the game reads.</summary>
+/// <summary>Keyboard keys and gamepad buttons the game reads (a gamepad's buttons are held like keys).</summary>
 public enum Key
 {
     None,
@@ -10,5 +10,11 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The gamepad's bottom face button (A on most pads).</summary>
+    GamepadA,
+    /// <summary>The gamepad's right face button (B on most pads).</summary>
+    GamepadB,
+    GamepadStart,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
     Count,
 }

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputBackend
     private float _scroll;
     private bool _pressed;
     private bool _released;
+    private Vector2 _stick;
 
     public void Read(ref InputSnapshot snapshot, bool[] keysHeld)
     {
@@ -19,6 +20,7 @@ public sealed class ScriptedInput : IInputBackend
         snapshot.Scroll = _scroll;
         snapshot.PointerPressed = _pressed;
         snapshot.PointerReleased = _released;
+        snapshot.Stick = _stick;
         _scroll = 0f;
         _pressed = false;
         _released = false;
@@ -56,8 +58,12 @@ public sealed class ScriptedInput : IInputBackend
     public void ReleaseAll()
     {
         _keys.Clear();
+        _stick = Vector2.Zero;
         ReleasePointer();
     }
 
     public void ScrollBy(float notches) => _scroll += notches;
+
+    /// <summary>Tilts the gamepad's left stick (each axis clamped to [-1, 1]); zero lets it go.</summary>
+    public void TiltStick(Vector2 tilt) => _stick = new Vector2(float.Clamp(tilt.X, -1f, 1f), float.Clamp(tilt.Y, -1f, 1f));
 }

@@ -10,6 +10,8 @@ namespace Paddock.Platform;
 /// what the file holds at that moment (so their keys are kept; the last writer of a key wins), through a
 /// temporary file of its own that is flushed and then renamed over the file, so a reader or a crash only
 /// ever sees a complete old or new state. A settings file that is a link stays one.
+/// A section (<see cref="Section"/>) is a nested object of its own keys, so one scene's reset or keys
+/// never touch another's; in the flat key list its keys read "section/key".
 /// </summary>
 public sealed class Settings
 {
@@ -43,7 +45,21 @@ public sealed class Settings
         return Path.Combine(config, "paddock", "settings.json");
     }
 
+    /// <summary>Separates a section's name from its key in <see cref="Keys"/>.</summary>
+    public const char SectionSeparator = '/';
+
+    /// <summary>Every key: the top-level ones as they stand, a section's as "section/key".</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>The keys of section <paramref name="name"/>, kept in the file as an object of their own.</summary>
+    public SettingsSection Section(string name) => new(this, name);
+
+    /// <summary>The path of the store kept beside a settings file for the player's options: "NAME.options.json".</summary>
+    public static string OptionsPathFor(string settingsPath)
+    {
+        string full = Path.GetFullPath(settingsPath);
+        return Path.Combine(Path.GetDirectoryName(full) ?? string.Empty, Path.GetFileNameWithoutExtension(full) + ".options.json");
+    }
 
     public int Get(string key, int defaultValue = 0) => _values.TryGetValue(key, out int value) ? value : defaultValue;
 
@@ -59,6 +75,21 @@ public sealed class Settings
     public void Delete(string key) => Change(values => values.Remove(key));
 
     public void Clear() => Change(values => values.Clear());
+
+    /// <summary>Removes every key of section <paramref name="name"/> in one write.</summary>
+    internal void ClearSection(string name)
+    {
+        string prefix = name + SectionSeparator;
+        Change(values =>
+        {
+            var gone = new List<string>();
+            foreach (string key in values.Keys)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal)) gone.Add(key);
+            }
+            foreach (string key in gone) values.Remove(key);
+        });
+    }
 
     // Reading ---------------------------------------------------------------------------------------------
 
@@ -80,8 +111,10 @@ public sealed class Settings
             }
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) values[property.Name] = value;
-                else if (warnSkipped) _log?.Warning($"Settings file \"{FilePath}\": key \"{property.Name}\" is not an integer and was skipped.");
+                if (property.Name.Contains(SectionSeparator)) Skipped(property.Name, "holds a '/'", warnSkipped);
+                else if (property.Value.ValueKind == JsonValueKind.Object) ReadSection(property, values, warnSkipped);
+                else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) values[property.Name] = value;
+                else Skipped(property.Name, "is not an integer", warnSkipped);
             }
             return true;
         }
@@ -91,6 +124,21 @@ public sealed class Settings
             values.Clear();
             return false;
         }
+    }
+
+    private void ReadSection(JsonProperty section, Dictionary<string, int> values, bool warnSkipped)
+    {
+        foreach (JsonProperty property in section.Value.EnumerateObject())
+        {
+            string key = section.Name + SectionSeparator + property.Name;
+            if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) values[key] = value;
+            else Skipped(key, "is not an integer", warnSkipped);
+        }
+    }
+
+    private void Skipped(string key, string why, bool warn)
+    {
+        if (warn) _log?.Warning($"Settings file \"{FilePath}\": key \"{key}\" {why} and was skipped.");
     }
 
     private void Warn(string why) => _log?.Warning($"Settings file \"{FilePath}\" could not be read ({why}); starting with empty settings.");
@@ -142,9 +190,7 @@ public sealed class Settings
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
-                    writer.WriteStartObject();
-                    foreach ((string key, int value) in values) writer.WriteNumber(key, value);
-                    writer.WriteEndObject();
+                    WriteValues(writer, values);
                 }
                 stream.Flush(flushToDisk: true);
             }
@@ -168,6 +214,30 @@ public sealed class Settings
                 // Nothing more to do; the name is unique to this write.
             }
         }
+    }
+
+    // The top-level keys, then each section as an object, in the order the store first met them.
+    private static void WriteValues(Utf8JsonWriter writer, Dictionary<string, int> values)
+    {
+        writer.WriteStartObject();
+        var sections = new List<string>();
+        foreach ((string key, int value) in values)
+        {
+            int cut = key.IndexOf(SectionSeparator);
+            if (cut < 0) writer.WriteNumber(key, value);
+            else if (!sections.Contains(key[..cut])) sections.Add(key[..cut]);
+        }
+        foreach (string section in sections)
+        {
+            writer.WriteStartObject(section);
+            string prefix = section + SectionSeparator;
+            foreach ((string key, int value) in values)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal)) writer.WriteNumber(key[prefix.Length..], value);
+            }
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
     }
 
     /// <summary>

@@ -79,7 +79,7 @@ public sealed class ReplayTests : IDisposable
         List<Vector3> recordedPositions;
         using (var world = new TestWorld(seed: 777))
         {
-            world.Engine.Settings.Set(CameraFollowerCenterKey, 1);
+            world.Engine.Options.Set(CameraFollowerCenterKey, 1);
             SceneCatalog.Register(world.Engine);
             using var report = new RunReport(world.Engine);
             using (var recorder = new InputRecorder(world.Input, world.Engine, File.Create(file), "zoo", 777))
@@ -104,7 +104,7 @@ public sealed class ReplayTests : IDisposable
         InputRecording recording = Replays.Load(file, "zoo");
         Assert.Equal(Frames, recording.Frames.Count);
         Assert.Equal(777, recording.Seed);
-        Assert.Contains((CameraFollowerCenterKey, 1), recording.Settings);
+        Assert.Contains((InputRecording.OptionsPrefix + CameraFollowerCenterKey, 1), recording.Settings);
         var replay = new InputReplay(recording);
         using (var engine = new Engine(new EngineOptions { SettingsPath = Replays.WriteSettings(recording, _folder), RandomSeed = recording.Seed, Input = replay, LogToConsole = false }))
         {
@@ -167,7 +167,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other scene", "was recorded in scene \"zoo\", not in scene \"sandbox\"")]
     [InlineData("truncated", "it ends before its end mark: the file is truncated")]
     [InlineData("header only", "it ends before its end mark: the file is truncated")]
-    [InlineData("newer version", "it was written in format version 2, newer than this build reads (1); use a newer Paddock")]
+    [InlineData("newer version", "it was written in format version 3, newer than this build reads (2); use a newer Paddock")]
     [InlineData("not a recording", "it is not a Paddock input recording")]
     [InlineData("missing", "cannot be read")]
     public void AReplayThatCannotBePlayedIsAClearErrorNamingTheFile(string fault, string message)
@@ -214,6 +214,174 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(600, recording.Frames.Count);
         Assert.All(recording.Frames, f => Assert.Equal([Key.W], f.Keys));
         Assert.All(recording.Frames, f => Assert.Equal(TestWorld.DefaultDt, f.Delta));
+    }
+
+    // Eight seconds of the zoo walked with the keys and the gamepad (its stick, a jump with A), paused twice from the pause
+    // menu, with every option toggled there as the window's menus do it.
+    private static void OptionsScript(Engine engine, ScriptedInput input, InputRecorder recorder, PauseState pause, AppOptions options, int frame)
+    {
+        void Menu(int state) => recorder.Command(new AppCommand(AppCommandKind.Menu, state));
+        void Pause(bool paused)
+        {
+            recorder.Command(new AppCommand(AppCommandKind.Pause, paused ? 1 : 0));
+            pause.Set(engine.Clock, paused);
+        }
+        void Toggle(Action change)
+        {
+            change();
+            OptionEffects.Apply(engine, options);
+        }
+        switch (frame)
+        {
+            case 10: input.HoldKey(Key.Right); break;
+            case 90:
+                // The pause menu takes the keys: the game sees none while it shows.
+                input.ReleaseAll();
+                Menu(3);
+                Pause(true);
+                break;
+            case 100: Menu(4); break;
+            case 104: Toggle(() => options.StepVolume(-1)); break;
+            case 106: Menu(4 | 1 << 8); Toggle(() => options.Music = !options.Music); break;
+            case 108: Menu(4 | 2 << 8); Toggle(() => options.Effects = !options.Effects); break;
+            case 110: Menu(4 | 3 << 8); Toggle(() => options.FullScreen = !options.FullScreen); break;
+            case 112: Menu(4 | 4 << 8); Toggle(() => options.StepFrameCap(1)); break;
+            case 114: Menu(4 | 5 << 8); Toggle(() => options.CameraOnlyPlayer = !options.CameraOnlyPlayer); break;
+            case 116: Menu(4 | 6 << 8); Toggle(() => options.ShowFrameRate = !options.ShowFrameRate); break;
+            case 150: Menu(0); Pause(false); input.HoldKey(Key.Up); break;
+            case 240: input.ReleaseKey(Key.Up); input.TiltStick(new Vector2(-0.8f, 0.5f)); break;
+            case 260: input.HoldKey(Key.GamepadA); break;
+            case 262: input.ReleaseKey(Key.GamepadA); break;
+            case 300: input.ReleaseAll(); Menu(3); Pause(true); break;
+            case 330: Menu(0); Pause(false); input.HoldKey(Key.Down); break;
+            case 400: Toggle(() => options.CameraOnlyPlayer = !options.CameraOnlyPlayer); break;
+        }
+    }
+
+    [Fact]
+    public void ARunThatTogglesEveryOptionAndPausesReplaysToItsOwnReport_HeadlessAndInTheWindow()
+    {
+        const int Frames = 480;
+        string file = Path.Combine(_folder, "options.pdkrec");
+        string liveReport;
+        using (var world = new TestWorld(seed: 31))
+        {
+            SceneCatalog.Register(world.Engine);
+            using var report = new RunReport(world.Engine);
+            var options = new AppOptions(world.Engine.Options);
+            using (var recorder = new InputRecorder(world.Input, world.Engine, File.Create(file), "zoo", 31))
+            {
+                options.Changed += (key, value) => recorder.Command(new AppCommand(AppCommandKind.SetOption, value, key));
+                world.Engine.Input.Backend = recorder;
+                Assert.True(world.Engine.Scenes.LoadNow(world.Engine.Scenes.IndexOf("zoo")));
+                var pause = new PauseState();
+                for (int frame = 0; frame < Frames; frame++)
+                {
+                    OptionsScript(world.Engine, world.Input, recorder, pause, options, frame);
+                    world.Engine.Tick(FrameTime(frame));
+                }
+            }
+            liveReport = report.ToJson();
+        }
+        InputRecording recording = Replays.Load(file, "zoo");
+        var kept = new List<string>();
+        foreach (RecordedFrame frame in recording.Frames)
+        {
+            foreach (AppCommand command in frame.Commands ?? []) if (command.Kind == AppCommandKind.SetOption) kept.Add(command.Name!);
+        }
+        Assert.Equal(AppOptions.Keys.Order(StringComparer.Ordinal), kept.Distinct().Order(StringComparer.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", file, "--report"]), output, logToConsole: false));
+        Assert.Equal(liveReport, output.ToString().Trim());
+
+        // Without its option changes the same input ends elsewhere: the options reach the game.
+        string stripped = Path.Combine(_folder, "stripped.pdkrec");
+        using (FileStream stream = File.Create(stripped))
+        using (var writer = new BinaryWriter(stream))
+        {
+            recording.WriteHeader(writer);
+            var previous = new RecordedFrame { Keys = [] };
+            foreach (RecordedFrame frame in recording.Frames)
+            {
+                RecordedFrame copy = frame;
+                copy.Commands = frame.Commands?.Where(c => c.Kind != AppCommandKind.SetOption).ToArray();
+                InputRecording.WriteFrame(writer, copy, previous);
+                previous = copy;
+            }
+            InputRecording.WriteEnd(writer, recording.Frames.Count);
+        }
+        output = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", stripped, "--report"]), output, logToConsole: false));
+        Assert.NotEqual(liveReport, output.ToString().Trim());
+
+        // And in a window, where the menus show and the world stands still while paused.
+        if (WindowReplay(file) is { } windowed) Assert.Equal(liveReport, windowed);
+    }
+
+    // The app's window replaying the file and its report line, under the display there is or a virtual
+    // one; null on a machine with neither.
+    private static string? WindowReplay(string file)
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? xvfb = display ? null : FindOnPath("xvfb-run");
+        if (!display && xvfb == null) return null;
+        var start = new System.Diagnostics.ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (xvfb != null)
+        {
+            foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(arg);
+        }
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "paddock.dll"), "--replay", file, "--report" }) start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the window replay did not end");
+        Assert.True(process.ExitCode == 0, $"the window replay exited with {process.ExitCode}: {error.Result}");
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Last(l => l.StartsWith('{'));
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(folder, name);
+            if (folder.Length > 0 && File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void AVersion1RecordingStillReads_ItsLastFlagBitIsTheCommands()
+    {
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write("PDKREC"u8.ToArray());
+            writer.Write(1);
+            writer.Write("zoo");
+            writer.Write(5);
+            writer.Write(0);
+            // A frame with the pointer held and a pause, then one with a key.
+            writer.Write(1f / 60f);
+            writer.Write((byte)(1 | 128));
+            writer.Write((byte)1);
+            writer.Write((byte)AppCommandKind.Pause);
+            writer.Write(1);
+            writer.Write(1f / 30f);
+            writer.Write((byte)32);
+            writer.Write((byte)1);
+            writer.Write((byte)Key.Space);
+            InputRecording.WriteEnd(writer, 2);
+        }
+        stream.Position = 0;
+        InputRecording recording = InputRecording.Read(stream, "old");
+        Assert.Equal(2, recording.Frames.Count);
+        Assert.True(recording.Frames[0].PointerHeld);
+        Assert.Equal([new AppCommand(AppCommandKind.Pause, 1)], recording.Frames[0].Commands!);
+        Assert.Equal([Key.Space], recording.Frames[1].Keys);
+        Assert.Null(recording.Frames[1].Commands);
+        Assert.Equal(Vector2.Zero, recording.Frames[1].Stick);
     }
 
     private const string CameraFollowerCenterKey = Paddock.Tools.CameraFollowerCenter.OnlyPlayerKey;

@@ -44,4 +44,39 @@ public sealed class SettingsTests
         settings.Set("cameraOnlyPlayer", 1);
         Assert.Equal(1, new Settings(path, log).Get("cameraOnlyPlayer"));
     }
+
+    [Fact]
+    public void SectionsKeepTheirOwnKeysInNestedObjectsThatAnotherStoreReadsBack()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"), "s.json");
+        var settings = new Settings(path);
+        settings.Set("top", 5);
+        settings.Section("puzzle").Set("levelIndex", 6);
+        settings.Section("runway").Set("levelIndex", 1);
+        settings.Section("puzzle").Set("Clearance", 1);
+        settings.Section("runway").Clear();
+
+        Assert.Equal("{\"top\":5,\"puzzle\":{\"levelIndex\":6,\"Clearance\":1}}", string.Concat(File.ReadAllText(path).Where(c => !char.IsWhiteSpace(c))));
+        var again = new Settings(path);
+        Assert.Equal(6, again.Section("puzzle").Get("levelIndex"));
+        Assert.True(again.Section("runway").IsEmpty);
+        Assert.Equal(5, again.Get("top"));
+        Assert.Throws<ArgumentException>(() => again.Section("a/b"));
+    }
+
+    [Fact]
+    public void AKeyOfASectionThatIsNoIntegerIsSkippedWithAWarningThatNamesIt()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "settings.json");
+        File.WriteAllText(path, "{\"puzzle\": {\"levelIndex\": 2, \"name\": \"x\"}, \"a/b\": 1}");
+        var log = new Logger();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var settings = new Settings(path, log);
+        Assert.Equal(["puzzle/levelIndex"], settings.Keys);
+        Assert.Contains(memory.Texts(LogLevel.Warning), w => w.Contains("\"puzzle/name\" is not an integer"));
+        Assert.Contains(memory.Texts(LogLevel.Warning), w => w.Contains("\"a/b\" holds a '/'"));
+    }
 }

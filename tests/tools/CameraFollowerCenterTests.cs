@@ -36,16 +36,16 @@ public sealed class CameraFollowerCenterTests
         world.Tick();
         Assert.Equal(new Vector3(2, 0.5f, 1), rig.Follower.Transform.Position);
         Assert.False(rig.Toggle.IsOn);
-        Assert.False(world.Engine.Settings.Has(CameraFollowerCenter.OnlyPlayerKey));
+        Assert.False(world.Engine.Options.Has(CameraFollowerCenter.OnlyPlayerKey));
 
         rig.Toggle.IsOn = true;
-        Assert.Equal(1, world.Engine.Settings.Get(CameraFollowerCenter.OnlyPlayerKey));
+        Assert.Equal(1, world.Engine.Options.Get(CameraFollowerCenter.OnlyPlayerKey));
         Assert.True(rig.Follower.OnlyPlayer);
         world.Tick();
         Assert.Equal(rig.Player.Position, rig.Follower.Transform.Position);
 
         rig.Follower.OnlyPlayer = false;
-        Assert.Equal(0, world.Engine.Settings.Get(CameraFollowerCenter.OnlyPlayerKey));
+        Assert.Equal(0, world.Engine.Options.Get(CameraFollowerCenter.OnlyPlayerKey));
         Assert.False(rig.Toggle.IsOn);
     }
 
@@ -53,7 +53,7 @@ public sealed class CameraFollowerCenterTests
     public void AStoredOptionIsShownByTheToggleAtStart_WithoutBeingStoredAgain()
     {
         using var world = new TestWorld();
-        world.Engine.Settings.Set(CameraFollowerCenter.OnlyPlayerKey, 1);
+        world.Engine.Options.Set(CameraFollowerCenter.OnlyPlayerKey, 1);
         Rig rig = Build(world);
         var seen = new List<bool>();
         rig.Toggle.onValueChanged.AddListener(seen.Add);
@@ -73,12 +73,12 @@ public sealed class CameraFollowerCenterTests
     public void AnyPositiveStoredValueMeansOnlyThePlayer(int stored, bool onlyPlayer)
     {
         using var world = new TestWorld();
-        world.Engine.Settings.Set(CameraFollowerCenter.OnlyPlayerKey, stored);
+        world.Engine.Options.Set(CameraFollowerCenter.OnlyPlayerKey, stored);
         Rig rig = Build(world);
         world.Tick();
         Assert.Equal(onlyPlayer, rig.Follower.OnlyPlayer);
         Assert.Equal(onlyPlayer, rig.Toggle.IsOn);
-        Assert.Equal(stored, world.Engine.Settings.Get(CameraFollowerCenter.OnlyPlayerKey));
+        Assert.Equal(stored, world.Engine.Options.Get(CameraFollowerCenter.OnlyPlayerKey));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class CameraFollowerCenterTests
         Assert.Same(rig.Follower.Transform, camera.lookAt);
         rig.Follower.CacheOnlyPlayer();
         Assert.True(rig.Follower.OnlyPlayer);
-        Assert.False(world.Engine.Settings.Has(CameraFollowerCenter.OnlyPlayerKey));
+        Assert.False(world.Engine.Options.Has(CameraFollowerCenter.OnlyPlayerKey));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class CameraFollowerCenter : Singleton<CameraFollowerCenter>
 
     protected override void OnStart()
     {
-        _onlyPlayer = Engine.Current.Settings.Get(OnlyPlayerKey, 0) > 0;
+        _onlyPlayer = Engine.Current.Options.Get(OnlyPlayerKey, 0) > 0;
         if (toggle.IsLive())
         {
             // Shown before the listener is added, so starting stores nothing.
@@ -66,7 +66,7 @@ public sealed class CameraFollowerCenter : Singleton<CameraFollowerCenter>
     public void ChangeOnly(bool value)
     {
         _onlyPlayer = value;
-        Engine.Current.Settings.Set(OnlyPlayerKey, value ? 1 : 0);
+        Engine.Current.Options.Set(OnlyPlayerKey, value ? 1 : 0);
         if (toggle.IsLive()) toggle.IsOn = value;
     }
 

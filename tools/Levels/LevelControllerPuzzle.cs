@@ -37,9 +37,14 @@ public sealed class LevelControllerPuzzle : Component
     /// <summary>The controller created last.</summary>
     public static LevelControllerPuzzle? instance;
 
+    /// <summary>This scene's section of the settings store, where its progress is kept.</summary>
+    public SettingsSection Progress => LevelProgress.Of(this);
+
     protected override void OnCreate()
     {
-        Settings settings = Engine.Current.Settings;
+        SettingsSection settings = Progress;
+        // The puzzle was the first level scene: a store from before sections holds its keys at the top level.
+        LevelProgress.TakeTopLevelKeys(settings, LevelIndexKey, ClearanceKey);
         if (deleteAll) settings.Clear();
         if (fullFps) GameTime.TargetFrameRate = -1;
         ScreenInfo screen = Engine.Current.Screen;
@@ -71,9 +76,9 @@ public sealed class LevelControllerPuzzle : Component
             levelIndex = loopLevel ? (passLevelOne ? 1 : 0) : levelList.Count - 1;
             // A list of one level has no second level to skip to.
             if (levelIndex >= levelList.Count) levelIndex = Math.Max(0, levelList.Count - 1);
-            Engine.Current.Settings.Set(ClearanceKey, 1);
+            Progress.Set(ClearanceKey, 1);
         }
-        Engine.Current.Settings.Set(LevelIndexKey, levelIndex);
+        Progress.Set(LevelIndexKey, levelIndex);
         return levelIndex;
     }
 

@@ -60,6 +60,39 @@ internal sealed class AppMenus
 
     public bool PauseShown => _open != null && !TitleShown;
 
+    /// <summary>
+    /// What shows, as one number a recording keeps: the panel (0 none, 1 title, 2 levels, 3 pause, 4 options
+    /// from the pause menu, 5 options from the title) and the focused row times 256.
+    /// </summary>
+    public int State
+    {
+        get
+        {
+            int panel = _open == null ? 0 : _open == _title ? 1 : _open == _levels ? 2 : _open == _pause ? 3 : _settingsReturn == _pause ? 4 : 5;
+            return panel == 0 ? 0 : panel | (_open!.Focus << 8);
+        }
+    }
+
+    /// <summary>Shows what <see cref="State"/> said (a replay shows the recorded run's menus).</summary>
+    public void ShowState(int state, SceneManager scenes)
+    {
+        int panel = state & 0xFF;
+        if (panel is 1 or 2 or 5 && _title.Items.Count == 0) ShowTitle(scenes);
+        switch (panel)
+        {
+            case 1: Open(_title); break;
+            case 2: Open(_levels); break;
+            case 3: Open(_pause); break;
+            case 4: OpenOptions(_pause); break;
+            case 5: OpenOptions(_title); break;
+            default: Hide(); return;
+        }
+        _open!.Focus = state >> 8;
+    }
+
+    /// <summary>Shows the options' values again after they were changed from outside the menus.</summary>
+    public void Refresh() => RefreshOptions();
+
     /// <summary>The build index to play with <see cref="MenuRequest.PlayScene"/>.</summary>
     public int RequestedScene { get; private set; } = -1;
 

@@ -13,6 +13,10 @@ public sealed class VisitorsController : Component
 {
     private const float StepInterval = 0.1f;
 
+    // What one step adds: a frame at 60 frames a second, whatever the display runs at, so an authored
+    // interval means the same pace everywhere (0.5 is a visitor every 3 s).
+    private const float StepTime = 1f / 60f;
+
     public int maxVisitors = 1;
     public Template? visitor;
     public float intervalBorn;
@@ -34,16 +38,26 @@ public sealed class VisitorsController : Component
         StartRoutine(nameof(StartVisitorSightseeing));
     }
 
-    /// <summary>One step every 0.1 s: adds the frame's time and spawns a visitor once it reaches <see cref="intervalBorn"/>.</summary>
+    /// <summary>
+    /// One step every 0.1 s of game time: adds <see cref="StepTime"/> and spawns a visitor once the sum
+    /// reaches <see cref="intervalBorn"/>. A wait ends on the first frame past its time, so the steps are
+    /// counted from the game clock: a slow display makes some waits longer, never the pace slower.
+    /// </summary>
     public IEnumerator StartVisitorSightseeing()
     {
+        double stepsFrom = Engine.Current.Clock.Time;
         while (true)
         {
             if (visitors.Count >= maxVisitors || visitor == null) yield break;
             yield return CommonTolvar.GetWait(StepInterval);
             // Another routine of this spawner may have made the last visitor meanwhile.
             if (visitors.Count >= maxVisitors) yield break;
-            nextInterval += GameTime.DeltaTime;
+            double now = Engine.Current.Clock.Time;
+            // A small allowance keeps a wait that ended a rounding short of 0.1 s a whole step.
+            int steps = (int)((now - stepsFrom) / StepInterval + 1e-3);
+            if (steps < 1) continue;
+            stepsFrom += steps * (double)StepInterval;
+            nextInterval += steps * StepTime;
             if (nextInterval < intervalBorn) continue;
             nextInterval = 0f;
             Transform? place = LivePlace();

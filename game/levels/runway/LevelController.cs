@@ -61,16 +61,18 @@ public sealed class LevelController : Component
         Common.LevelRandom = () => instance.IsLive() ? instance.Rand : null;
     }
 
+    /// <summary>This scene's section of the settings store, where its progress is kept.</summary>
+    public SettingsSection Progress => LevelProgress.Of(this);
+
     protected override void OnCreate()
     {
+        instance = this;
         if (deleteAll)
         {
-            Engine.Current.Settings.Clear();
-            instance = this;
+            Progress.Clear();
             return;
         }
-        instance = this;
-        int stored = Engine.Current.Settings.Get(LevelIndexKey, 0);
+        int stored = Progress.Get(LevelIndexKey, 0);
         levelIndex = stored < 1 ? 0 : stored;
     }
 
@@ -83,7 +85,7 @@ public sealed class LevelController : Component
             if (loopLevel) levelIndex = passLevelOne ? 1 : 0;
             else levelIndex = levelList.Count - 1;
         }
-        Engine.Current.Settings.Set(LevelIndexKey, levelIndex);
+        Progress.Set(LevelIndexKey, levelIndex);
         return levelIndex;
     }
 

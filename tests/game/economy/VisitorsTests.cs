@@ -94,4 +94,29 @@ public sealed class VisitorsTests
         world.TickSeconds(1f);
         Assert.Empty(spawner.visitors);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(250)]
+    public void ThePaceIsAVisitorEveryThreeSecondsAtAnyFrameRate(int framesPerSecond)
+    {
+        // 0.5 at one sixtieth a step of 0.1 s: 30 steps, 3 s a visitor.
+        var (world, spawner, area, place) = Spawner(100, 0.5f);
+        using (world)
+        {
+            var times = new List<double>();
+            spawner.BuildingComplete([place], area);
+            float dt = 1f / framesPerSecond;
+            while (world.Engine.Clock.Time < 30.05)
+            {
+                int before = spawner.visitors.Count;
+                world.Tick(1, dt);
+                if (spawner.visitors.Count > before) times.Add(world.Engine.Clock.Time);
+            }
+            Assert.Equal(10, times.Count);
+            for (int i = 0; i < times.Count; i++) Assert.InRange(times[i], 3.0 * (i + 1) - 0.01, 3.0 * (i + 1) + 0.11);
+        }
+    }
 }

@@ -37,7 +37,7 @@ public sealed class LevelControllerTests : IDisposable
         });
         Assert.Equal(expected, controller.LevelUp());
         Assert.Equal(expected, controller.levelIndex);
-        Assert.Equal(expected, _world.Engine.Settings.Get(LevelController.LevelIndexKey, -1));
+        Assert.Equal(expected, _world.Engine.Settings.Section("Test").Get(LevelController.LevelIndexKey, -1));
     }
 
     [Theory]
@@ -46,7 +46,7 @@ public sealed class LevelControllerTests : IDisposable
     [InlineData(3, 3)]
     public void TheStoredIndexIsReadUnlessEverythingIsWiped(int stored, int expected)
     {
-        _world.Engine.Settings.Set(LevelController.LevelIndexKey, stored);
+        _world.Engine.Settings.Section("Test").Set(LevelController.LevelIndexKey, stored);
         _world.Engine.Settings.Set("other", 7);
         LevelController reading = Controller(deleteAll: false);
         Assert.Equal(expected, reading.levelIndex);
@@ -54,7 +54,8 @@ public sealed class LevelControllerTests : IDisposable
 
         LevelController wiping = Controller(deleteAll: true, setUp: c => c.levelIndex = 2);
         Assert.Equal(2, wiping.levelIndex);
-        Assert.Empty(_world.Engine.Settings.Keys);
+        // The wipe is the scene's own section; other keys are another scene's or the player's.
+        Assert.Equal(["other"], _world.Engine.Settings.Keys);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class PuzzleSceneTests : IDisposable
         ClickEndButton("Cleared");
         Assert.Equal("Level 2", CurrentLevel);
         Assert.Equal("Level 2: Gold rush", Hud);
-        Assert.Equal(1, new Settings(_world.SettingsPath).Get("levelIndex"));
+        Assert.Equal(1, new Settings(_world.SettingsPath).Section("puzzle").Get("levelIndex"));
 
         WalkThrough((-3, -4), (-3, -2), (0, 0), (3, -1), (3, -2), (4.5f, -1), (4.5f, 4), (3.5f, 4), (-3.5f, 4), (0, 5.5f));
         ClickEndButton("Cleared");
@@ -113,7 +113,7 @@ public sealed class PuzzleSceneTests : IDisposable
         Assert.Equal("Level 3", CurrentLevel);
         Assert.Equal("Level 3: Spinning bars", Hud);
         Assert.False(PageShown("Lost"));
-        Assert.Equal(2, new Settings(_world.SettingsPath).Get("levelIndex"));
+        Assert.Equal(2, new Settings(_world.SettingsPath).Section("puzzle").Get("levelIndex"));
 
         Assert.Empty(_world.Errors);
 
@@ -128,7 +128,7 @@ public sealed class PuzzleSceneTests : IDisposable
     [Fact]
     public void TheGauntletsBombsBlockTheWayUntilTheyBurstIntoSparks()
     {
-        _world.Engine.Settings.Set("levelIndex", 6);
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", 6);
         LoadPuzzle();
         SceneObject bomb = _world.Engine.Scenes.Find("Map/Level 7/Hazards/Bomb")!;
         BoxCollider blocker = bomb.Get<BoxCollider>()!;
@@ -151,8 +151,8 @@ public sealed class PuzzleSceneTests : IDisposable
     [Fact]
     public void OnceClearedTheTutorialIsLeftOutAndTheRestComeShuffled()
     {
-        _world.Engine.Settings.Set("Clearance", 1);
-        _world.Engine.Settings.Set("levelIndex", 1);
+        _world.Engine.Settings.Section("puzzle").Set("Clearance", 1);
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", 1);
         LoadPuzzle();
         LevelControllerPuzzle levels = LevelControllerPuzzle.instance!;
         string[] order = ["Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"];
@@ -163,7 +163,7 @@ public sealed class PuzzleSceneTests : IDisposable
     [Fact]
     public void TheRescueIsWonByDraggingTheKnockedOutKeeperOntoTheSpot()
     {
-        _world.Engine.Settings.Set("levelIndex", 5);
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", 5);
         LoadPuzzle();
         Assert.Equal("Level 6: Rescue", Hud);
         PlayerBody keeper = Keeper.SceneObject.Get<PlayerBody>()!;
@@ -182,7 +182,7 @@ public sealed class PuzzleSceneTests : IDisposable
     [Fact]
     public void DraggingTheKnockedOutKeeperAllocatesNothing()
     {
-        _world.Engine.Settings.Set("levelIndex", 5);
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", 5);
         LoadPuzzle();
         PlayerBody keeper = Keeper.SceneObject.Get<PlayerBody>()!;
         WalkThrough((2.5f, 1.2f));
@@ -205,7 +205,7 @@ public sealed class PuzzleSceneTests : IDisposable
     [InlineData(7)]
     public void EveryLevelHasAReachableExitAndASafeBornPlace(int number)
     {
-        _world.Engine.Settings.Set("levelIndex", number - 1);
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", number - 1);
         LoadPuzzle();
         Assert.Equal($"Level {number}", CurrentLevel);
         SceneObject level = _world.Engine.Scenes.Find("Map")!.Transform.GetChild(0).SceneObject;
@@ -238,7 +238,7 @@ public sealed class PuzzleSceneTests : IDisposable
     public void ABadLevelListIsReportedAndTheSceneStaysUsable(string levelList, int storedIndex, string error)
     {
         UseContentWithLevelList(levelList);
-        if (storedIndex >= 0) _world.Engine.Settings.Set("levelIndex", storedIndex);
+        if (storedIndex >= 0) _world.Engine.Settings.Section("puzzle").Set("levelIndex", storedIndex);
         var failures = new List<Exception>();
         _world.Engine.HookFailed += failures.Add;
         LoadPuzzle();
@@ -283,7 +283,7 @@ public sealed class PuzzleSceneTests : IDisposable
     [InlineData(7)]
     public void ASteadyFrameOfALevelAllocatesNothing(int number)
     {
-        _world.Engine.Settings.Set("levelIndex", number - 1);
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", number - 1);
         LoadPuzzle();
         _world.Tick(120, Dt);
         long before = GC.GetAllocatedBytesForCurrentThread();

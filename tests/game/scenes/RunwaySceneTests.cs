@@ -9,7 +9,7 @@ public sealed class RunwaySceneTests : LevelSceneTest
 {
     private RunwayRunner Load(int storedLevel)
     {
-        _world.Engine.Settings.Set(LevelController.LevelIndexKey, storedLevel);
+        _world.Engine.Settings.Section("runway").Set(LevelController.LevelIndexKey, storedLevel);
         Load("runway");
         return Runner();
     }
@@ -34,13 +34,16 @@ public sealed class RunwaySceneTests : LevelSceneTest
     [Fact]
     public void StayingInTheMiddleWinsTheFirstTrack_StoresTheNextLevel_AndATapLaysANewTrack()
     {
+        // The puzzle's progress on its 7th level: the same key names, in the puzzle's own section.
+        _world.Engine.Settings.Section("puzzle").Set(LevelController.LevelIndexKey, 6);
         RunwayRunner runner = Load(0);
         Vector3[] firstTrack = RunwayGenerator.instance!.Points.Select(p => p.center[0].Transform.Position).ToArray();
         StartRun(runner);
 
         Assert.True(_world.TickUntil(() => runner.State != RunwayRunnerState.Running, 60 * 30), $"still running at {runner.Transform.Position}");
         Assert.Equal(RunwayRunnerState.Won, runner.State);
-        Assert.Equal(1, _world.Engine.Settings.Get(LevelController.LevelIndexKey, -1));
+        Assert.Equal(1, _world.Engine.Settings.Section("runway").Get(LevelController.LevelIndexKey, -1));
+        Assert.Equal(6, new Settings(_world.SettingsPath).Section("puzzle").Get(LevelController.LevelIndexKey, -1));
         Assert.False(MapManager.instance!.Running);
         Assert.True(_world.Scene.Find("Canvas/End Page")!.ActiveSelf);
         Assert.Contains("Track complete", _world.Scene.Find("Canvas/End Page/Text")!.Get<TextLabel>()!.Text);
@@ -63,7 +66,7 @@ public sealed class RunwaySceneTests : LevelSceneTest
 
         Assert.True(_world.TickUntil(() => runner.State != RunwayRunnerState.Running, 60 * 30));
         Assert.Equal(RunwayRunnerState.Lost, runner.State);
-        Assert.Equal(1, _world.Engine.Settings.Get(LevelController.LevelIndexKey, -1));
+        Assert.Equal(1, _world.Engine.Settings.Section("runway").Get(LevelController.LevelIndexKey, -1));
         Assert.False(MapManager.instance!.Running);
         Assert.Contains("Crashed", _world.Scene.Find("Canvas/End Page/Text")!.Get<TextLabel>()!.Text);
         // The crate of piece 2 stands in the middle lane.

@@ -16,6 +16,7 @@ public abstract class ZooSceneTest : IDisposable
         EventManager.SpendMoney.RemoveAllListeners();
         EventManager.ThrowGoldTo.RemoveAllListeners();
         EventManager.BrokeGold.RemoveAllListeners();
+        EventManager.MoneyAdded.RemoveAllListeners();
         _world.Dispose();
     }
 

@@ -34,7 +34,7 @@ public sealed class LevelControllerPuzzleTests : IDisposable
         Assert.Equal(expected, controller.LevelUp());
         Assert.True(controller.Clearance);
         Assert.Equal(Shuffled("ABC", 10), Names(controller.levelList));
-        var reread = new Settings(_world.SettingsPath);
+        SettingsSection reread = new Settings(_world.SettingsPath).Section("Test");
         Assert.Equal(expected, reread.Get("levelIndex"));
         Assert.Equal(1, reread.Get("Clearance"));
     }
@@ -68,7 +68,7 @@ public sealed class LevelControllerPuzzleTests : IDisposable
         fresh.ReloadLevels();
         Assert.Equal(Shuffled("BD", 10), Names(fresh.levelList));
 
-        _world.Engine.Settings.Set("Clearance", 1);
+        _world.Engine.Settings.Section("Test").Set("Clearance", 1);
         LevelControllerPuzzle cleared = Controller(_world, LevelList(4), c =>
         {
             c.deleteAll = false;
@@ -84,7 +84,7 @@ public sealed class LevelControllerPuzzleTests : IDisposable
     [InlineData(7, 0, "level index 7 is past the end of the level list (3 levels); starting at level 0")]
     public void TheStoredPositionIsReadBackAndOnePastTheListStartsAgain(int stored, int expected, string warning)
     {
-        _world.Engine.Settings.Set("levelIndex", stored);
+        _world.Engine.Settings.Section("Test").Set("levelIndex", stored);
         LevelControllerPuzzle controller = Controller(_world, LevelList(3), c => c.deleteAll = false);
         Assert.Equal(expected, controller.levelIndex);
         if (warning.Length > 0) Assert.Contains(_world.Log.Texts(LogLevel.Warning), t => t.Contains(warning));
@@ -92,16 +92,34 @@ public sealed class LevelControllerPuzzleTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllWipesTheStoreAndKeepsTheAuthoredPosition()
+    public void DeleteAllWipesOnlyTheScenesOwnProgressAndKeepsTheAuthoredPosition()
     {
-        _world.Engine.Settings.Set("levelIndex", 2);
-        _world.Engine.Settings.Set("Clearance", 1);
-        _world.Engine.Settings.Set("cameraOnlyPlayer", 1);
+        _world.Engine.Settings.Section("Test").Set("levelIndex", 2);
+        _world.Engine.Settings.Section("Test").Set("Clearance", 1);
+        _world.Engine.Settings.Section("runway").Set("levelIndex", 3);
+        _world.Engine.Options.Set("cameraOnlyPlayer", 1);
         LevelControllerPuzzle controller = Controller(_world, LevelList(3), c => c.levelIndex = 1);
-        Assert.Empty(new Settings(_world.SettingsPath).Keys);
+        Assert.Equal(["runway/levelIndex"], new Settings(_world.SettingsPath).Keys);
+        Assert.Equal(1, new Settings(Settings.OptionsPathFor(_world.SettingsPath)).Get("cameraOnlyPlayer"));
         Assert.Equal(1, controller.levelIndex);
         Assert.False(controller.Clearance);
         Assert.Equal("ABC", Names(controller.levelList));
+    }
+
+    [Theory]
+    [InlineData(false, 4, 1)]
+    [InlineData(true, 2, 0)]
+    public void AStoreFromBeforeSectionsGivesItsTopLevelKeysToThePuzzleOnce(bool sectionHeld, int expectedIndex, int expectedClearance)
+    {
+        Settings store = _world.Engine.Settings;
+        store.Set("levelIndex", 4);
+        store.Set("Clearance", 1);
+        if (sectionHeld) store.Section("Test").Set("levelIndex", 2);
+        LevelControllerPuzzle controller = Controller(_world, LevelList(6), c => c.deleteAll = false);
+        Assert.Equal(expectedIndex, store.Section("Test").Get("levelIndex"));
+        Assert.Equal(expectedClearance, store.Section("Test").Get("Clearance"));
+        Assert.False(store.Has("levelIndex") || store.Has("Clearance"));
+        Assert.Equal(expectedClearance == 1, controller.Clearance);
     }
 
     [Fact]

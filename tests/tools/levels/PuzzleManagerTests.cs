@@ -85,7 +85,7 @@ public sealed class PuzzleManagerTests : IDisposable
 
         manager.GameEnd(win);
         Assert.Equal(index, controller.levelIndex);
-        Assert.Equal(win, new Settings(_world.SettingsPath).Has("levelIndex"));
+        Assert.Equal(win, new Settings(_world.SettingsPath).Section("Test").Has("levelIndex"));
         Assert.False(manager.GameType);
         Assert.Equal([heard], _uiHeard.notes);
     }
