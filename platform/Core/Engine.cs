@@ -9,6 +9,8 @@ public sealed class Engine : IDisposable
     private static Engine? _current;
 
     private readonly List<IEngineSystem> _systems = new();
+    // What a phase runs: a copy made when a system is added, so one added mid-phase never shifts a running loop.
+    private IEngineSystem[] _stages = [];
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly int _maxPhysicsSteps;
@@ -41,7 +43,8 @@ public sealed class Engine : IDisposable
         Order = new SceneOrder(Scenes, Schedule);
         Scenes.Unloading += scene =>
         {
-            for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene);
+            IEngineSystem[] stages = _stages;
+            for (int i = 0; i < stages.Length; i++) stages[i].SceneUnloading(scene);
         };
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
         if (options.ContentRoot != null) GetSystem<ContentLibrary>().Root = options.ContentRoot;
@@ -93,7 +96,7 @@ public sealed class Engine : IDisposable
     {
         if (FindSystem<T>() is T found) return found;
         var created = new T();
-        _systems.Add(created);
+        AddSystem(created);
         return created;
     }
 
@@ -106,7 +109,15 @@ public sealed class Engine : IDisposable
         return null;
     }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>The systems in the order each phase runs them.</summary>
+    internal IReadOnlyList<IEngineSystem> Stages => _stages;
+
+    /// <summary>Adds a system at its place in the declared stage order (<see cref="EngineStages"/>).</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Insert(EngineStages.PlaceFor(system, _systems), system);
+        _stages = _systems.ToArray();
+    }
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Tick(float dt)
@@ -114,17 +125,25 @@ public sealed class Engine : IDisposable
         _current = this;
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Clock.BeginFrame(dt);
+        // 1. Input.
         Input.BeginFrame();
-
+        // 2. Fixed physics steps: hooks, then the physics stage (motors, world step, write-back, triggers), then waits.
         RunPhysics();
+        // 3. Start hooks.
         RunStarts();
+        // 4. Frame hooks, then the frame stage (animation, then the UI's pointer).
         RunHooks(HookMask.Frame);
         float frameDelta = Clock.FrameDelta;
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Frame(frameDelta);
+        IEngineSystem[] stages = _stages;
+        for (int i = 0; i < stages.Length; i++) stages[i].Frame(frameDelta);
+        // 5. Routines, 6. tweens.
         Routines.ResumeFrame();
         Tweens.Advance(frameDelta, dt);
+        // 7. Late-frame hooks, then the late stage (cameras).
         RunHooks(HookMask.LateFrame);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(frameDelta);
+        stages = _stages;
+        for (int i = 0; i < stages.Length; i++) stages[i].LateFrame(frameDelta);
+        // 8. Rendering, 9. deferred destruction and a requested scene load.
         Render?.Invoke();
         EndFrame();
     }
@@ -143,7 +162,8 @@ public sealed class Engine : IDisposable
             try
             {
                 RunHooks(HookMask.PhysicsStep);
-                for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+                IEngineSystem[] stages = _stages;
+                for (int i = 0; i < stages.Length; i++) stages[i].PhysicsStep(step);
                 Routines.ResumePhysics();
             }
             finally
