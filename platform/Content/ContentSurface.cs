@@ -79,6 +79,7 @@ public static class ContentSurface
         Type? declaring = member.DeclaringType;
         if (declaring == null || !IsOpen(declaring)) return $"it is declared on {declaring?.Name ?? "nothing"}, which is not open to content";
         if (member.IsDefined(typeof(ClosedToContentAttribute), inherit: true)) return "it is closed to content";
+        if (!IsOurs(declaring) && RuntimeMembers.WhyClosed(member, declaring) is { } runtime) return runtime;
         switch (member)
         {
             case FieldInfo field:

@@ -52,8 +52,11 @@ internal sealed class ValueReader(ContentReader reader)
         }
         if (field.GetCustomAttribute<BetweenAttribute>() is { } between && value is IConvertible && value is not string and not bool)
         {
-            double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-            if (number < between.Min || number > between.Max) throw at.Error($"expected a number from {between.Min} to {between.Max}, found {Describe(value)}");
+            // A float field is compared with the bounds as floats: 0.01f widened is not 0.01.
+            bool outside = value is float f
+                ? f < (float)between.Min || f > (float)between.Max
+                : Convert.ToDouble(value, CultureInfo.InvariantCulture) is var number && (number < between.Min || number > between.Max);
+            if (outside) throw at.Error($"expected a number from {between.Min} to {between.Max}, found {Describe(value)}");
         }
     }
 

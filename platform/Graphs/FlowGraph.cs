@@ -85,7 +85,7 @@ public sealed class FlowGraph
 
     private void Fire(EventUnit unit, object?[]? args)
     {
-        if (!unit.trigger.IsConnected) return;
+        if (!unit.trigger.IsConnected || IsStopped) return;
         Flow flow = RentFlow();
         flow.SetArguments(args);
         try
@@ -104,7 +104,24 @@ public sealed class FlowGraph
 
     internal void ReportFailure(Unit at, Exception e)
     {
-        Engine.Current.Log.Error($"Graph \"{Name}\" on \"{Host.Name}\" failed after {at}: {(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message)}");
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        if (e is BudgetExceededException)
+        {
+            // Content that ran into a budget would only run into it again: this graph stops, the game goes on.
+            Stop();
+            if (BudgetReports.First(e.Message)) Engine.Current.Log.Error($"Graph \"{Name}\" on \"{Host.Name}\" stopped after {at}: {e.Message}");
+            return;
+        }
+        Engine.Current.Log.Error($"Graph \"{Name}\" on \"{Host.Name}\" failed after {at}: {e.Message}");
+    }
+
+    /// <summary>Whether the graph met a budget and runs no more.</summary>
+    public bool IsStopped { get; private set; }
+
+    private void Stop()
+    {
+        IsStopped = true;
+        StopRoutines();
     }
 
     private Flow RentFlow() => _idleFlows.Count > 0 ? _idleFlows.Pop() : new Flow(this);
@@ -120,6 +137,7 @@ public sealed class FlowGraph
     /// <summary>Runs a routine input's body as a timed routine of the host; its yielded control outputs continue the flow.</summary>
     internal void StartRoutineFlow(Flow from, IEnumerator body)
     {
+        if (IsStopped) return;
         GraphRoutine routine = FreeRoutine();
         routine.Begin(from, body);
         if (routine.Routine == null) routine.Routine = Host.StartRoutine(routine);

@@ -6,6 +6,7 @@ namespace Paddock.Platform;
 /// Rotations in degrees. Euler angles apply z first, then x, then y (about the fixed parent axes),
 /// so a rotation is Ry * Rx * Rz. Forward is +z, right is +x, up is +y.
 /// </summary>
+[OpenToContent]
 public static class Angles
 {
     public const float DegToRad = float.Pi / 180f;

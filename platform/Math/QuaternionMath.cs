@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Paddock.Platform;
 
 /// <summary>Quaternion operations of the simulation as plain float steps, the same bits on every processor.</summary>
+[OpenToContent]
 public static class QuaternionMath
 {
     /// <summary>The rotation <paramref name="b"/> followed by <paramref name="a"/> (the Hamilton product a b).</summary>

@@ -8,6 +8,7 @@ namespace Paddock.Platform;
 /// multiply-add variants) and the system; these use only IEEE additions, multiplications, divisions and
 /// square roots in double precision, rounded once to float at the end.
 /// </summary>
+[OpenToContent]
 public static class ScalarMath
 {
     private const double HalfPi = 1.57079632679489661923;

@@ -27,6 +27,7 @@ public sealed class LineRenderer : Renderer
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"A line on \"{Name}\" cannot have a negative number of points.");
+            if (value > RuntimeBudgets.LinePoints) throw new BudgetExceededException($"a line on \"{Name}\" may have at most {RuntimeBudgets.LinePoints:N0} points, not {value:N0}");
             if (value != points.Length) Array.Resize(ref points, value);
         }
     }

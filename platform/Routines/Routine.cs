@@ -27,6 +27,9 @@ public sealed class Routine
     // started again before that.
     internal bool Scheduled;
 
+    // Where it sits in its owner's list of running routines, so stopping it takes it out at once.
+    internal int OwnerSlot = -1;
+
     internal Routine(Component owner, IEnumerator body, string? methodName)
     {
         Owner = owner;
@@ -58,6 +61,20 @@ public sealed class Routine
         if (IsFinished) return;
         IsFinished = true;
         Stack.Clear();
-        Owner.RunningRoutines?.Remove(this);
+        LeaveOwner();
+    }
+
+    // The owner's last routine takes this one's place: tearing down many routines costs one step each.
+    private void LeaveOwner()
+    {
+        List<Routine>? running = Owner.RunningRoutines;
+        int slot = OwnerSlot;
+        OwnerSlot = -1;
+        if (running == null || slot < 0 || slot >= running.Count || running[slot] != this) return;
+        int last = running.Count - 1;
+        Routine moved = running[last];
+        running[slot] = moved;
+        moved.OwnerSlot = slot;
+        running.RemoveAt(last);
     }
 }

@@ -39,7 +39,14 @@ public sealed class RoutineScheduler
             routine.Stop();
             return routine;
         }
-        (owner.RunningRoutines ??= new List<Routine>()).Add(routine);
+        if (_routines.Count >= RuntimeBudgets.Routines)
+        {
+            routine.Stop();
+            throw new BudgetExceededException($"more than {RuntimeBudgets.Routines:N0} routines running at once; \"{owner.Name}\" cannot start another");
+        }
+        List<Routine> running = owner.RunningRoutines ??= new List<Routine>();
+        routine.OwnerSlot = running.Count;
+        running.Add(routine);
         _routines.Add(routine);
         routine.Scheduled = true;
         Step(routine);

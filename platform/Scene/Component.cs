@@ -84,7 +84,11 @@ public abstract class Component : EngineObject
     internal void StopAllRoutinesInternal()
     {
         if (RunningRoutines == null) return;
-        for (int i = RunningRoutines.Count - 1; i >= 0; i--) RunningRoutines[i].Stop();
+        // From the end: each stop takes the last one out of the list.
+        for (int i = RunningRoutines.Count - 1; i >= 0; i--)
+        {
+            if (i < RunningRoutines.Count) RunningRoutines[i].Stop();
+        }
         RunningRoutines.Clear();
     }
 

@@ -21,6 +21,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>Objects in this scene, at every level of its hierarchies.</summary>
+    public int ObjectCount { get; internal set; }
+
     /// <summary>A per-scene service, created on first use (for example the physics world).</summary>
     public T GetService<T>() where T : class, new()
     {

@@ -21,8 +21,14 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Creates an active, empty object at the root of the active scene.</summary>
     public SceneObject(string name = "Object")
-        : this(name, Engine.Current.Scenes.ActiveScene)
+        : this(name, Reserved(Engine.Current.Scenes.ActiveScene))
     {
+    }
+
+    private static Scene Reserved(Scene scene)
+    {
+        ObjectBudget.Reserve(scene, 1);
+        return scene;
     }
 
     private SceneObject(string name, Scene? scene)
@@ -32,6 +38,7 @@ public sealed class SceneObject : EngineObject
         if (scene != null)
         {
             _scene = scene;
+            scene.ObjectCount++;
             scene.AddRoot(this);
             _running = true;
             scene.MarkStructureChanged();
@@ -270,6 +277,11 @@ public sealed class SceneObject : EngineObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        if (_scene != scene)
+        {
+            if (_scene != null) _scene.ObjectCount--;
+            if (scene != null) scene.ObjectCount++;
+        }
         _scene = scene;
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.SetSceneRecursive(scene);

@@ -20,6 +20,7 @@ public static class Templates
 
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
+        ReserveBudget(original, parent);
         SceneObject copy = Copy(original);
         Place(copy, parent, worldPlacement: null);
         return copy;
@@ -27,10 +28,15 @@ public static class Templates
 
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        ReserveBudget(original, parent);
         SceneObject copy = Copy(original);
         Place(copy, parent, (position, rotation));
         return copy;
     }
+
+    // Checked before anything is copied.
+    private static void ReserveBudget(SceneObject original, Transform? parent) =>
+        ObjectBudget.Reserve(parent?.SceneObject.Scene ?? (Engine.HasCurrent ? Engine.Current.Scenes.ActiveScene : null), ObjectBudget.CountHierarchy(original));
 
     /// <summary>Instantiates and returns the first component of type <typeparamref name="T"/> on the copy's root.</summary>
     public static T? Instantiate<T>(Template template, Transform? parent = null) where T : class => Instantiate(template, parent).Get<T>();

@@ -46,6 +46,7 @@ public sealed class Transform
     // Made with the first child: most transforms are leaves.
     private List<Transform>? _children;
     private InverseCache? _inverse;
+    private bool _refusedNonFinite;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -89,19 +90,34 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _local.Position;
-        set { _local.Position = value; MarkDirty(); }
+        set
+        {
+            if (!VectorMath.IsFinite(value)) { RefuseNonFinite("position"); return; }
+            _local.Position = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _local.Rotation;
-        set { _local.Rotation = QuaternionMath.Normalize(value); MarkDirty(); }
+        set
+        {
+            if (!IsFinite(value)) { RefuseNonFinite("rotation"); return; }
+            _local.Rotation = QuaternionMath.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _local.Scale;
-        set { _local.Scale = value; MarkDirty(); }
+        set
+        {
+            if (!VectorMath.IsFinite(value)) { RefuseNonFinite("scale"); return; }
+            _local.Scale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -178,6 +194,7 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (!VectorMath.IsFinite(position) || !IsFinite(rotation)) { RefuseNonFinite("placement"); return; }
         _local.Position = position;
         _local.Rotation = QuaternionMath.Normalize(rotation);
         MarkDirty();
@@ -383,6 +400,17 @@ public sealed class Transform
         _local.Parent = parent;
         (parent._children ??= new()).Add(this);
         MarkDirty();
+    }
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    // A placement that is not a number would stay for good (nothing compares below a fall limit, every child
+    // follows): it is refused, and said once per object.
+    private void RefuseNonFinite(string what)
+    {
+        if (_refusedNonFinite) return;
+        _refusedNonFinite = true;
+        if (Engine.HasCurrent) Engine.Current.Log.Warning($"\"{SceneObject.Name}\" refused a {what} that is not a finite number; it keeps its placement.");
     }
 
     private static float SafeDivide(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;

@@ -146,6 +146,16 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
             // The compiled call cannot pass none for a value type; reflection passes its empty value.
             if (values[i] == null && ps[i].ParameterType.IsValueType) typed = false;
         }
+        try
+        {
+            ContentCallLimits.Check(method, target, values);
+        }
+        catch (BudgetExceededException) when (reuse)
+        {
+            Array.Clear(given);
+            Array.Clear(values);
+            throw;
+        }
         bool outer = !_calling;
         _calling = true;
         try
@@ -159,15 +169,20 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
             }
             else
             {
-                _result = method.Invoke(target, values);
+                _result = ContentViews.ReadOnly(method.Invoke(target, values));
                 _typedResult = null;
             }
+        }
+        catch (TargetInvocationException e) when (e.InnerException is BudgetExceededException budget)
+        {
+            // Kept as it is, so the graph that met the budget is stopped.
+            throw budget;
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw new InvalidOperationException($"{method.DeclaringType?.Name}.{member} failed: {e.InnerException.Message}", e.InnerException);
         }
-        catch (Exception e) when (typed && e is not TargetInvocationException)
+        catch (Exception e) when (typed && e is not TargetInvocationException and not BudgetExceededException)
         {
             // The compiled call throws the method's own exception, which reflection would have wrapped.
             throw new InvalidOperationException($"{method.DeclaringType?.Name}.{member} failed: {e.Message}", e);

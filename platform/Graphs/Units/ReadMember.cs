@@ -19,6 +19,8 @@ public sealed class ReadMember : MemberUnit, ITypedValueSource
     private PropertyInfo? _property;
     private Type? _valueType;
     private Delegate? _typedGetter;
+    private object? _lastList;
+    private object? _lastView;
 
     protected override void Define()
     {
@@ -40,7 +42,11 @@ public sealed class ReadMember : MemberUnit, ITypedValueSource
     public object? ReadBoxed(Flow flow)
     {
         object? target = Target(flow);
-        return _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+        object? value = _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+        if (value is not System.Collections.IList || value is string) return value;
+        // The engine's and the game's lists reach content as views; the last one is kept while the list is the same.
+        if (!ReferenceEquals(value, _lastList)) (_lastList, _lastView) = (value, ContentViews.ReadOnly(value));
+        return _lastView;
     }
 
     public T Read<T>(Flow flow)

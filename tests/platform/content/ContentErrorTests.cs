@@ -56,6 +56,7 @@ public sealed class ContentErrorTests : IDisposable
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "SphereCollider", "fields": { "radius": -0.5 } } ] } ] }""", ["SphereCollider.radius", "expected a number above zero, found -0.5"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "RigidBody", "fields": { "mass": 0 } } ] } ] }""", ["RigidBody.mass", "expected a number above zero, found 0"] },
         { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "CapsuleCollider", "fields": { "direction": 3 } } ] } ] }""", ["CapsuleCollider.direction", "expected a number from 0 to 2, found 3"] },
+        { $$"""{ "objects": [ {{Good}}, { "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "reach": 0.0099 } } ] } ] }""", ["ContentProbe.reach", "expected a number from 0.01 to 10, found 0.0099"] },
     };
 
     [Theory]
@@ -72,6 +73,18 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Contains(error, _world.Errors);
         Assert.Empty(_world.Engine.Scenes.ActiveScene.Roots);
         Assert.Empty(ContentProbe.Calls);
+    }
+
+    [Theory]
+    [InlineData(0.01)]
+    [InlineData(10)]
+    public void AFloatAtTheEdgeOfItsRangeIsTakenAsItsFieldHoldsIt(double reach)
+    {
+        File.WriteAllText(Path.Combine(_root, "scenes", "bad.json"), $$"""{ "objects": [ { "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "reach": {{reach}} } } ] } ] }""");
+        SceneContent.RegisterAll(_world.Engine);
+
+        Assert.True(_world.Engine.Scenes.LoadNow(0), _world.Engine.Scenes.LastLoadError);
+        Assert.Equal((float)reach, _world.Engine.Scenes.ActiveScene.Find("Box")!.Get<ContentProbe>()!.reach);
     }
 
     [Fact]

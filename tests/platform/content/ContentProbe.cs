@@ -32,6 +32,10 @@ public sealed class ContentProbe : Component
 
     public int count;
     public float speed = 2.5f;
+
+    /// <summary>A float whose bounds are not exact as floats (0.01f is not 0.01).</summary>
+    [Between(0.01, 10)]
+    public float reach = 1f;
     public string label = "";
     public bool alert;
     public ProbeMood mood;

@@ -30,6 +30,15 @@ public sealed class MemberAccessTests : IDisposable
         { Node("CallMember", """{ "type": "GraphProbe", "member": "Secret" }"""), "GraphProbe.Secret is closed to content" },
         { Node("CallMember", """{ "type": "Component", "member": "StartRoutine", "arguments": 2 }"""), "Component.StartRoutine is closed to content" },
         { Node("CallMember", """{ "type": "TolvarExtensions", "member": "GetSprite" }"""), "TolvarExtensions.GetSprite is closed to content" },
+        // The runtime's maths differs between processors; graphs use ours.
+        { Node("CallMember", """{ "type": "float", "member": "Sin" }"""), "Single.Sin is not among the runtime's members open to content (use ScalarMath" },
+        { Node("CallMember", """{ "type": "double", "member": "Log", "arguments": 1 }"""), "Double.Log is not among the runtime's members" },
+        { Node("CallMember", """{ "type": "Vector3", "member": "Distance" }"""), "Vector3.Distance is not among the runtime's members" },
+        { Node("CallMember", """{ "type": "Quaternion", "member": "CreateFromYawPitchRoll" }"""), "Quaternion.CreateFromYawPitchRoll is not among" },
+        // Formats can make strings of any length; a list's SyncRoot is what its view wraps.
+        { Node("CallMember", """{ "type": "string", "member": "Format", "arguments": 2 }"""), "String.Format is not among" },
+        { Node("CallMember", """{ "type": "int", "member": "ToString", "arguments": 1 }"""), "only ToString() without a format" },
+        { Node("ReadMember", """{ "type": "List", "member": "SyncRoot" }"""), "ICollection.SyncRoot is not among" },
         // Typed values name only open types too.
         { """{ "nodes": [ { "id": "m", "type": "Constant", "settings": { "value": { "type": "AssetBundleWriter", "value": {} } } } ] }""", "\"AssetBundleWriter\" is not open to content" },
     };
@@ -57,7 +66,7 @@ public sealed class MemberAccessTests : IDisposable
                 { "id": "notes", "type": "ReadMember", "settings": { "type": "GraphProbe", "member": "notes" } },
                 { "id": "second", "type": "CallMember", "settings": { "type": "List", "member": "get_Item", "arguments": 1 }, "inputs": { "arg0": 1 } },
                 { "id": "note", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Note" } },
-                { "id": "length", "type": "CallMember", "settings": { "type": "Vector3", "member": "Distance", "arguments": 2 },
+                { "id": "length", "type": "CallMember", "settings": { "type": "VectorMath", "member": "Distance", "arguments": 2 },
                   "inputs": { "arg0": { "type": "Vector3", "value": [0, 0, 0] }, "arg1": { "type": "Vector3", "value": [3, 4, 0] } } },
                 { "id": "add", "type": "CallMember", "settings": { "type": "GraphProbe", "member": "Add", "arguments": 1 } }
               ],
