@@ -13,7 +13,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         void main()
@@ -50,8 +50,7 @@ internal sealed class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (Shader.Id == 0) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
-        // The instance matrix attribute goes where the instanced draw looks for it.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        InstanceAttribute.Bind(Shader);
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");

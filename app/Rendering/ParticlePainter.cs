@@ -14,7 +14,7 @@ internal sealed class ParticlePainter : IDisposable
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec4 tint;
         void main()
@@ -47,7 +47,7 @@ internal sealed class ParticlePainter : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (_shader.Id == 0) throw new InvalidOperationException("The particle shader did not compile (OpenGL 3.3 is needed).");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        InstanceAttribute.Bind(_shader);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Paddock.App;
 
-/// <summary>Draws a frame of the engine: the world through the main camera, world labels, then the screen UI on top.</summary>
+/// <summary>Draws a frame of the engine: the world through the main camera, world labels behind what stands in front of them, then the screen UI over everything.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Raylib_cs.Color NoCamera = new(24, 26, 32, 255);
@@ -11,6 +11,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly WorldPainter _world = new();
     private readonly TextureCache _textures = new();
     private readonly UiPainter _ui;
+    private readonly WorldTextDepth _worldTextDepth = new();
 
     public SceneRenderer(Engine engine)
     {
@@ -38,7 +39,8 @@ internal sealed class SceneRenderer : IDisposable
         if (camera != null) _world.Draw(world, camera, width, height);
         UiSystem ui = engine.GetSystem<UiSystem>();
         ui.Layout(width, height);
-        _ui.Draw(ui.Items, height);
+        _worldTextDepth.Frame(camera, width, height);
+        _ui.Draw(ui.Items, height, _worldTextDepth);
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(engine, width, height);
     }
 

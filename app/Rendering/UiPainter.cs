@@ -16,18 +16,22 @@ internal sealed class UiPainter
         _textures = textures;
     }
 
-    public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight)
+    /// <summary>Draws the items in order: world-space ones (which come first) tested against the world's depth, then the screen's on top of everything.</summary>
+    public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight, WorldTextDepth depth)
     {
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
             if (item.Alpha <= 0.001f) continue;
+            if (item.WorldSpace) depth.Enter(item.Depth);
+            else depth.Leave();
             switch (item.Graphic)
             {
                 case UiImage image: DrawImage(image, item, screenHeight); break;
                 case TextLabel label: DrawLabel(label, item, screenHeight); break;
             }
         }
+        depth.Leave();
     }
 
     private void DrawImage(UiImage image, in UiDrawItem item, int screenHeight)

@@ -216,7 +216,7 @@ public sealed class ReplayTests : IDisposable
         Assert.All(recording.Frames, f => Assert.Equal(TestWorld.DefaultDt, f.Delta));
     }
 
-    // Eight seconds of the zoo walked with the keys and the gamepad's stick, paused twice from the pause
+    // Eight seconds of the zoo walked with the keys and the gamepad (its stick, a jump with A), paused twice from the pause
     // menu, with every option toggled there as the window's menus do it.
     private static void OptionsScript(Engine engine, ScriptedInput input, InputRecorder recorder, PauseState pause, AppOptions options, int frame)
     {
@@ -250,6 +250,8 @@ public sealed class ReplayTests : IDisposable
             case 116: Menu(4 | 6 << 8); Toggle(() => options.ShowFrameRate = !options.ShowFrameRate); break;
             case 150: Menu(0); Pause(false); input.HoldKey(Key.Up); break;
             case 240: input.ReleaseKey(Key.Up); input.TiltStick(new Vector2(-0.8f, 0.5f)); break;
+            case 260: input.HoldKey(Key.GamepadA); break;
+            case 262: input.ReleaseKey(Key.GamepadA); break;
             case 300: input.ReleaseAll(); Menu(3); Pause(true); break;
             case 330: Menu(0); Pause(false); input.HoldKey(Key.Down); break;
             case 400: Toggle(() => options.CameraOnlyPlayer = !options.CameraOnlyPlayer); break;

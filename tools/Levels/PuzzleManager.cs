@@ -8,7 +8,7 @@ namespace Paddock.Tools;
 /// scene, advances, and reports the end of a game to the graphs. Each step is overridable, so a derived
 /// manager replaces only what it needs.
 /// </summary>
-public class PuzzleManager : Singleton<PuzzleManager>, ILevelRun
+public class PuzzleManager : Singleton<PuzzleManager>, ILevelRun, IEditorPreview
 {
     public const string LevelBuildEndEvent = "LevelBuildEnd";
     public const string GameEndEvent = "GameEnd";
@@ -68,6 +68,17 @@ public class PuzzleManager : Singleton<PuzzleManager>, ILevelRun
             levelPrefab = Templates.Instantiate(levelItem.levelPrefab, map.Transform);
         }
         if (player.IsLive()) CustomEvent.Trigger(player, LevelBuildEndEvent);
+    }
+
+    /// <summary>The editor lays the current level's template under <c>map</c>, where a build would place it.</summary>
+    public bool TryGetPreview(out Template? template, out Transform? parent)
+    {
+        template = null;
+        parent = map.IsLive() ? map.Transform : null;
+        LevelControllerPuzzle? controller = LevelControllerPuzzle.instance;
+        if (parent == null || controller == null || controller.levelList.Count == 0) return false;
+        template = controller.levelList[int.Clamp(controller.levelIndex, 0, controller.levelList.Count - 1)].levelPrefab;
+        return template != null;
     }
 
     /// <summary>The place for a derived manager's generation step.</summary>
