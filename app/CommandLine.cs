@@ -68,6 +68,8 @@ public sealed record CommandLine
             };
         }
         if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
+        // Nothing is drawn without a window, so the picture asked for would never be written.
+        if (line.Headless && line.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return line;
     }
 
