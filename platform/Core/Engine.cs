@@ -23,7 +23,7 @@ public sealed class Engine : IDisposable
         if (options.WarmUpPhysics) PhysicsWarmup.Start();
         _current = this;
         Log = new Logger();
-        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink { ShowDebug = options.LogDebugToConsole });
         if (options.LogFile != null)
         {
             _fileSink = new FileLogSink(options.LogFile);
