@@ -8,6 +8,9 @@ internal sealed class TextField
     private readonly char[] _chars = new char[2048];
     private int _length;
 
+    // The text as it was when typing began: the first key replaces it whole, as a selected text would be.
+    private bool _fresh;
+
     /// <summary>What the text is for (a field row); null when nothing is being typed.</summary>
     public object? Owner { get; private set; }
 
@@ -20,6 +23,7 @@ internal sealed class TextField
         Owner = owner;
         _length = Math.Min(text.Length, _chars.Length);
         text.AsSpan(0, _length).CopyTo(_chars);
+        _fresh = true;
     }
 
     public void Stop() => Owner = null;
@@ -28,11 +32,18 @@ internal sealed class TextField
     public bool Update(WindowInput keys)
     {
         if (!Active) return false;
+        bool erase = keys.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        if (_fresh && (keys.Typed.Length > 0 || erase))
+        {
+            _length = 0;
+            erase = false;
+        }
+        if (keys.Typed.Length > 0 || erase) _fresh = false;
         foreach (char c in keys.Typed)
         {
             if (_length < _chars.Length) _chars[_length++] = c;
         }
-        if ((keys.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _length > 0) _length--;
+        if (erase && _length > 0) _length--;
         if (keys.Pressed(KeyboardKey.Escape))
         {
             Stop();
