@@ -25,11 +25,7 @@ public static class Program
             return 1;
         }
         if (options.Bench != null) return BenchModes.Run(options);
-        if (options.Headless)
-        {
-            if (options.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");
-            return HeadlessHost.Run(options);
-        }
+        if (options.Headless) return HeadlessHost.Run(options);
         return WindowHost.Run(options);
     }
 }

@@ -136,6 +136,7 @@ internal sealed class Lifecycle
             subtree[i].IsDestroyed = true;
         }
         ObjectsDestroyed++;
+        _engine.Order.Remove(root);
         root.DetachFromScene();
         _engine.MarkStructureChanged();
         Return(subtree);

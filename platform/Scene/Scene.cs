@@ -45,6 +45,7 @@ public sealed class Scene
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(this);
         AddRoot(root);
+        Placed(root);
         root.RefreshRunning();
     }
 
@@ -97,6 +98,13 @@ public sealed class Scene
         if (!_roots.Remove(obj)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
         MarkStructureChanged();
+        Placed(obj);
+    }
+
+    /// <summary>An object's subtree now sits where it is in this scene: its order keys follow.</summary>
+    internal void Placed(SceneObject obj)
+    {
+        if (Engine.HasCurrent) Engine.Current.Order.Place(obj);
     }
 
     internal void MarkStructureChanged()

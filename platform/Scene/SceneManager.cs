@@ -118,6 +118,7 @@ public sealed class SceneManager
         }
         // The physics world is built with the scene, so its first step does not pay for that in a frame.
         _engine.FindSystem<PhysicsSystem>()?.SyncIfChanged();
+        _engine.Input.HoldBackUntilReleased();
         Loaded?.Invoke(scene);
         return true;
     }

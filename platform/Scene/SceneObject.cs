@@ -19,6 +19,11 @@ public sealed class SceneObject : EngineObject
     // Whether hooks currently run for this object (active in hierarchy, in a scene, not destroyed).
     private bool _running;
 
+    // Depth-first place among the running scenes' objects (see SceneOrder), and the next component's place here.
+    internal long OrderKey;
+    internal bool Ordered;
+    internal int NextComponentOrder;
+
     /// <summary>Creates an active, empty object at the root of the active scene.</summary>
     public SceneObject(string name = "Object")
         : this(name, Reserved(Engine.Current.Scenes.ActiveScene))
@@ -42,6 +47,7 @@ public sealed class SceneObject : EngineObject
             scene.AddRoot(this);
             _running = true;
             scene.MarkStructureChanged();
+            scene.Placed(this);
         }
     }
 
@@ -121,6 +127,7 @@ public sealed class SceneObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         _scene?.MarkStructureChanged();
+        if (Ordered) Engine.Current.Schedule.Refile(component);
         if (_running) Engine.Current.Lifecycle.CreateAndEnable(component);
         return component;
     }
@@ -243,6 +250,7 @@ public sealed class SceneObject : EngineObject
     {
         if (component.IsDestroyed) return;
         Engine.Current.Lifecycle.DestroyComponent(component);
+        Engine.Current.Schedule.Refile(component);
         _components.Remove(component);
         _scene?.MarkStructureChanged();
     }
