@@ -15,6 +15,7 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.Parse(["--help"]).Help);
         Assert.True(CommandLine.Parse(["-h"]).Help);
         Assert.False(CommandLine.Parse([]).Help);
+        Assert.True(CommandLine.Parse(["--verbose"]).Verbose);
     }
 
     [Theory]
