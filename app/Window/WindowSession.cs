@@ -270,7 +270,7 @@ internal sealed class WindowSession : IDisposable
         }
         if (_keys.Pressed(KeyboardKey.F12))
         {
-            (string message, bool failed) = Screenshots.SaveNext(_engine.Log);
+            (string message, bool failed) = Screenshots.SaveNext(ScreenshotFolder.ForUser(_options.SettingsPath), _engine.Log);
             _notice.Show(message, failed);
         }
     }
