@@ -3,7 +3,7 @@ namespace Paddock.App;
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --save PATH, --continue, --bench [MODE].";
+    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --verbose, --save PATH, --continue, --bench [MODE].";
 
     public string? Scene { get; init; }
 
@@ -42,6 +42,9 @@ public sealed record CommandLine
     /// <summary>Print the run's state as one line of JSON at the end.</summary>
     public bool Report { get; init; }
 
+    /// <summary>Show the log's debug lines on the console.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>--help or -h: print <see cref="Usage"/> and exit.</summary>
     public bool Help { get; init; }
 
@@ -65,6 +68,7 @@ public sealed record CommandLine
                 "--record" => line with { RecordPath = RecordFile(Value(args, ref i, arg)) },
                 "--replay" => line with { ReplayPath = Value(args, ref i, arg) },
                 "--report" => line with { Report = true },
+                "--verbose" => line with { Verbose = true },
                 "--save" => line with { SavePath = Value(args, ref i, arg) },
                 "--continue" => line with { Continue = true },
                 "--help" or "-h" => line with { Help = true },
@@ -74,6 +78,8 @@ public sealed record CommandLine
         if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
         if (line.Continue && line.ReplayPath != null) throw new ArgumentException("--continue and --replay cannot be used together: a replay starts where its recording did.");
         if (line.Continue && line.Scene != null && line.Scene != SceneCatalog.DefaultSceneName) throw new ArgumentException($"--continue opens the kept zoo; it cannot be used with --scene {line.Scene}.");
+        // Nothing is drawn without a window, so the picture asked for would never be written.
+        if (line.Headless && line.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return line;
     }
 

@@ -17,7 +17,7 @@ internal sealed class WindowInput : IDisposable
 
     private readonly bool[] _queuedKeys = new bool[KeySlots];
     private readonly bool[] _frameKeys = new bool[KeySlots];
-    private bool _queuedPress, _queuedRelease, _wasHeld;
+    private bool _queuedPress, _queuedRelease, _wasHeld, _pointerSeen;
     private float _queuedScroll;
     private readonly RawButtonEvents? _raw = RawButtonEvents.Open();
 
@@ -90,7 +90,10 @@ internal sealed class WindowInput : IDisposable
         _queuedPress = _queuedRelease = false;
         _queuedScroll = 0f;
         PointerHeld = ReadPointer(out Vector2 position);
-        PointerMoved = position != PointerPosition;
+        // The window learns where the pointer rests only when it appears under it (the origin until then):
+        // that first report is no move, so a menu keeps its first row rather than what the pointer rests on.
+        PointerMoved = _pointerSeen && position != PointerPosition;
+        _pointerSeen |= position != Vector2.Zero || PointerHeld;
         PointerPosition = position;
         GamepadReading pad = ReadGamepad();
         _framePadPresses = _queuedPadPresses | (pad.Buttons & ~_padHeldAtPoll);

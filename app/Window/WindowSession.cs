@@ -52,7 +52,7 @@ internal sealed class WindowSession : IDisposable
         _replay = recording == null ? null : new InputReplay(recording);
         _seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
-        _engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = _seed, Input = _replay != null ? _replay : _input });
+        _engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = _seed, Input = _replay != null ? _replay : _input, LogDebugToConsole = options.Verbose });
         _report = new RunReport(_engine);
         _engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(_engine);
@@ -281,7 +281,7 @@ internal sealed class WindowSession : IDisposable
         }
         if (_keys.Pressed(KeyboardKey.F12))
         {
-            (string message, bool failed) = Screenshots.SaveNext(_engine.Log);
+            (string message, bool failed) = Screenshots.SaveNext(ScreenshotFolder.ForUser(_options.SettingsPath), _engine.Log);
             _notice.Show(message, failed);
         }
     }

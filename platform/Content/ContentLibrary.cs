@@ -167,20 +167,11 @@ public sealed class ContentLibrary : IEngineSystem
     public JsonDocument ReadJson(string relativeFile)
     {
         if (relativeFile != LayerNames.File) EnsureLayerNames();
-        string path = FullPath(relativeFile);
+        _ = FullPath(relativeFile);
         if (_unsaved.TryGetValue(relativeFile, out string? unsaved)) return ContentJson.Parse(relativeFile, unsaved);
-        string text;
-        try
-        {
-            // Content files are small: a huge one would only take the process's memory.
-            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentException(relativeFile, null, null, $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(relativeFile, null, null, $"cannot read {path}: {e.Message}", e);
-        }
-        return ContentJson.Parse(relativeFile, text);
+        // Content files are small: a huge one would only take the process's memory.
+        byte[] bytes = ContentFile.ReadAll(Root, relativeFile, relativeFile, MaxFileBytes);
+        return ContentJson.Parse(relativeFile, ContentJson.Text(bytes));
     }
 
     /// <summary>
