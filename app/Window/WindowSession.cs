@@ -69,7 +69,9 @@ internal sealed class WindowSession : IDisposable
         _menus.OptionsChanged += ApplyOptions;
         _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
-        _saveFile = SavedZoo.Choose(options, _engine.Settings.FilePath, _replay != null, fromTitle: options.Scene == null && !options.Continue && _replay == null);
+        if (recording != null) SavedZoo.ForReplay(options, recording, _engine.Settings.FilePath, scratch);
+        else SavedZoo.Choose(options, _engine.Settings.FilePath, replaying: false, fromTitle: options.Scene == null && !options.Continue);
+        _saveFile = ZooSaves.File;
         _menus.HasSavedZoo = () => _saveFile is { Exists: true };
         _frameRate = new FrameRateReadout(_renderer.Font);
         _editor = new EditorMode(_engine, _renderer, _keys);
@@ -244,6 +246,7 @@ internal sealed class WindowSession : IDisposable
                     // Asked and confirmed on the title: the kept zoo goes, the authored one starts.
                     _saveFile?.Delete();
                     ZooSaves.FreshNext = true;
+                    _recorder?.Command(new AppCommand(AppCommandKind.FreshStart));
                     StartScene(_menus.RequestedScene);
                     break;
                 case MenuRequest.Resume: _menus.Hide(); break;
