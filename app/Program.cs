@@ -19,7 +19,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!options.Headless && options.Bench is not (BenchModes.Warmup or BenchModes.WarmupRun) && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
+        if (!options.Headless && !(options.Bench is { } bench && BenchModes.IsHeadless(bench)) && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return 1;

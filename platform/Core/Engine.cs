@@ -14,7 +14,6 @@ public sealed class Engine : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly int _maxPhysicsSteps;
-    private int _structureVersion = 1;
     private double _physicsAccumulator;
     private FileLogSink? _fileSink;
 
@@ -24,7 +23,7 @@ public sealed class Engine : IDisposable
         if (options.WarmUpPhysics) PhysicsWarmup.Start();
         _current = this;
         Log = new Logger();
-        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink { ShowDebug = options.LogDebugToConsole });
         if (options.LogFile != null)
         {
             _fileSink = new FileLogSink(options.LogFile);
@@ -42,7 +41,7 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Schedule.Attach(Scenes);
-        Order = new SceneOrder(Scenes, Schedule);
+        Order = new SceneOrder(this, Scenes, Schedule);
         Scenes.Unloading += scene =>
         {
             IEngineSystem[] stages = _stages;
@@ -229,10 +228,10 @@ public sealed class Engine : IDisposable
         schedule.End();
     }
 
-    internal void MarkStructureChanged() => _structureVersion++;
+    /// <summary>Changes whenever a subtree holding a physics component is placed, moved in the hierarchy or removed.</summary>
+    internal int PhysicsHierarchyVersion { get; private set; } = 1;
 
-    /// <summary>Changes whenever objects or components are added, removed, destroyed or moved in the hierarchy.</summary>
-    internal int StructureVersion => _structureVersion;
+    internal void NotePhysicsHierarchyChanged() => PhysicsHierarchyVersion++;
 
     internal void DestroyAtEndOfFrame(EngineObject obj)
     {

@@ -101,7 +101,6 @@ internal sealed class Lifecycle
         if (component.IsDestroyed) return;
         Disable(component);
         Finish(component);
-        _engine.MarkStructureChanged();
     }
 
     // The destruction hook, then the component's routines stop and it is gone.
@@ -138,7 +137,6 @@ internal sealed class Lifecycle
         ObjectsDestroyed++;
         _engine.Order.Remove(root);
         root.DetachFromScene();
-        _engine.MarkStructureChanged();
         Return(subtree);
     }
 

@@ -15,12 +15,14 @@ internal sealed class SceneOrder
     private const long WideStep = 1L << 32;
     private const long NarrowStep = 1L << 16;
 
+    private readonly Engine _engine;
     private readonly SceneManager _scenes;
     private readonly HookSchedule _hooks;
     private readonly List<SceneObject> _subtree = new();
 
-    public SceneOrder(SceneManager scenes, HookSchedule hooks)
+    public SceneOrder(Engine engine, SceneManager scenes, HookSchedule hooks)
     {
+        _engine = engine;
         _scenes = scenes;
         _hooks = hooks;
     }
@@ -44,6 +46,7 @@ internal sealed class SceneOrder
         long step = Math.Min(atEnd ? WideStep : NarrowStep, (after - before) / (_subtree.Count + 1));
         if (step < 1)
         {
+            NotePhysics(_subtree);
             _subtree.Clear();
             RenumberAll();
             return;
@@ -57,6 +60,7 @@ internal sealed class SceneOrder
             obj.Ordered = true;
             _hooks.Refile(obj);
         }
+        NotePhysics(_subtree);
         _subtree.Clear();
     }
 
@@ -71,7 +75,25 @@ internal sealed class SceneOrder
             obj.Ordered = false;
             _hooks.Refile(obj);
         }
+        NotePhysics(_subtree);
         _subtree.Clear();
+    }
+
+    // The physics system checks its resting bodies and joints again only after a change that may concern them.
+    private void NotePhysics(List<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            List<Component> components = objects[i].ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is RigidBody or Collider or CharacterJoint)
+                {
+                    _engine.NotePhysicsHierarchyChanged();
+                    return;
+                }
+            }
+        }
     }
 
     private bool IsOrdered(Scene? scene) => scene != null && (scene == _scenes.PersistentScene || scene == _scenes.ActiveScene);

@@ -82,7 +82,6 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         _roots.Add(obj);
-        MarkStructureChanged();
     }
 
     internal void RemoveRoot(SceneObject obj)
@@ -90,14 +89,12 @@ public sealed class Scene
         // Searched from the end: unloading and destroying the newest objects take them from there.
         int index = _roots.LastIndexOf(obj);
         if (index >= 0) _roots.RemoveAt(index);
-        MarkStructureChanged();
     }
 
     internal void SetRootIndex(SceneObject obj, int index)
     {
         if (!_roots.Remove(obj)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
-        MarkStructureChanged();
         Placed(obj);
     }
 
@@ -105,11 +102,6 @@ public sealed class Scene
     internal void Placed(SceneObject obj)
     {
         if (Engine.HasCurrent) Engine.Current.Order.Place(obj);
-    }
-
-    internal void MarkStructureChanged()
-    {
-        if (Engine.HasCurrent) Engine.Current.MarkStructureChanged();
     }
 
     internal List<SceneObject> RootList => _roots;

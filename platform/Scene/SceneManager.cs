@@ -143,7 +143,6 @@ public sealed class SceneManager
             if (i < old.RootList.Count) old.RootList[i].DestroyNow();
         }
         old.IsLoaded = false;
-        _engine.MarkStructureChanged();
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object of a loaded scene, depth-first.</summary>

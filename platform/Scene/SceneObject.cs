@@ -46,7 +46,6 @@ public sealed class SceneObject : EngineObject
             scene.ObjectCount++;
             scene.AddRoot(this);
             _running = true;
-            scene.MarkStructureChanged();
             scene.Placed(this);
         }
     }
@@ -126,7 +125,6 @@ public sealed class SceneObject : EngineObject
         if (HoldsTheOnlyOne(component.GetType())) throw new InvalidOperationException($"{component.GetType().Name} allows one per object, and \"{_name}\" already has one.");
         component.Attach(this);
         _components.Add(component);
-        _scene?.MarkStructureChanged();
         if (Ordered) Engine.Current.Schedule.Refile(component);
         if (_running) Engine.Current.Lifecycle.CreateAndEnable(component);
         return component;
@@ -252,7 +250,6 @@ public sealed class SceneObject : EngineObject
         Engine.Current.Lifecycle.DestroyComponent(component);
         Engine.Current.Schedule.Refile(component);
         _components.Remove(component);
-        _scene?.MarkStructureChanged();
     }
 
     // Destruction -------------------------------------------------------------------------------------------
@@ -307,7 +304,6 @@ public sealed class SceneObject : EngineObject
     {
         if (Transform.Parent == null) _scene?.RemoveRoot(this);
         Transform.DetachForDestroy();
-        _scene?.MarkStructureChanged();
         SetSceneRecursive(null);
     }
 }

@@ -321,7 +321,6 @@ public sealed class Transform
             }
         }
         MarkDirty();
-        SceneObject.Scene?.MarkStructureChanged();
         if (Engine.HasCurrent) Engine.Current.Order.Place(SceneObject);
         SceneObject.RefreshRunning();
     }
@@ -336,7 +335,6 @@ public sealed class Transform
         List<Transform> siblings = _local.Parent.Kids;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        SceneObject.Scene?.MarkStructureChanged();
         if (Engine.HasCurrent) Engine.Current.Order.Place(SceneObject);
     }
 

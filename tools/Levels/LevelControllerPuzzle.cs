@@ -48,7 +48,7 @@ public sealed class LevelControllerPuzzle : Component
         if (deleteAll) settings.Clear();
         if (fullFps) GameTime.TargetFrameRate = -1;
         ScreenInfo screen = Engine.Current.Screen;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{screen.Width} x {screen.Height}"));
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"{screen.Width} x {screen.Height}"));
         instance = this;
         if (!deleteAll)
         {
