@@ -69,6 +69,9 @@ internal sealed class WindowSession : IDisposable
         _menus.OptionsChanged += ApplyOptions;
         _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
+        // A settings file the game may not write: said once on screen as in the log.
+        Settings? unsaved = _engine.Settings.ReadOnlyReason != null ? _engine.Settings : _engine.Options.ReadOnlyReason != null ? _engine.Options : null;
+        if (unsaved != null) _notice.Show($"Progress is not saved this run: \"{Path.GetFileName(unsaved.FilePath)}\" is not a settings file the game may write.", failure: true);
         if (recording != null) SavedZoo.ForReplay(options, recording, _engine.Settings.FilePath, scratch);
         else SavedZoo.Choose(options, _engine.Settings.FilePath, replaying: false, fromTitle: options.Scene == null && !options.Continue);
         _saveFile = ZooSaves.File;
