@@ -3,7 +3,7 @@ namespace Paddock.App;
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --bench [MODE].";
+    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --verbose, --bench [MODE].";
 
     public string? Scene { get; init; }
 
@@ -36,6 +36,9 @@ public sealed record CommandLine
     /// <summary>Print the run's state as one line of JSON at the end.</summary>
     public bool Report { get; init; }
 
+    /// <summary>Show the log's debug lines on the console.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>--help or -h: print <see cref="Usage"/> and exit.</summary>
     public bool Help { get; init; }
 
@@ -59,11 +62,14 @@ public sealed record CommandLine
                 "--record" => line with { RecordPath = RecordFile(Value(args, ref i, arg)) },
                 "--replay" => line with { ReplayPath = Value(args, ref i, arg) },
                 "--report" => line with { Report = true },
+                "--verbose" => line with { Verbose = true },
                 "--help" or "-h" => line with { Help = true },
                 _ => throw new ArgumentException($"Unknown option \"{arg}\". {Usage}"),
             };
         }
         if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
+        // Nothing is drawn without a window, so the picture asked for would never be written.
+        if (line.Headless && line.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return line;
     }
 

@@ -31,7 +31,7 @@ public static class HeadlessHost
         InputReplay? replay = recording == null ? null : new InputReplay(recording);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
-        using var engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = seed, Input = replay, LogToConsole = logToConsole });
+        using var engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = seed, Input = replay, LogToConsole = logToConsole, LogDebugToConsole = options.Verbose });
         AppOptions.MoveIntoOptions(engine.Settings, engine.Options);
         using var report = new RunReport(engine);
         SceneCatalog.Register(engine);

@@ -19,17 +19,13 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!options.Headless && options.Bench is not (BenchModes.Warmup or BenchModes.WarmupRun) && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
+        if (!options.Headless && !(options.Bench is { } bench && BenchModes.IsHeadless(bench)) && DisplayCheck.Missing(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return 1;
         }
         if (options.Bench != null) return BenchModes.Run(options);
-        if (options.Headless)
-        {
-            if (options.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");
-            return HeadlessHost.Run(options);
-        }
+        if (options.Headless) return HeadlessHost.Run(options);
         return WindowHost.Run(options);
     }
 }

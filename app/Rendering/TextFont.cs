@@ -11,7 +11,7 @@ namespace Paddock.App;
 /// is none. Text is encoded to UTF-8 into one reused buffer, so drawing labels allocates nothing even
 /// when their text changes every frame.
 /// </summary>
-internal sealed class TextFont : IDisposable
+internal sealed class TextFont : IDisposable, ITextMeasure
 {
     private const int AtlasSize = 64;
     private byte[] _utf8 = new byte[256];

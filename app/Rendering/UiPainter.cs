@@ -61,13 +61,30 @@ internal sealed class UiPainter
     {
         if (string.IsNullOrEmpty(label.text)) return;
         float size = float.Max(1f, label.fontSize * item.PixelsPerUnit);
-        Vector2 measured = _font.Measure(label.text, size);
-        (float fx, float fy) = TextAlignments.Factors(label.alignment);
         RectangleF rect = item.ScreenRect;
+        var fit = new LabelFit(size, -1);
+        if (label.fit) fit = LabelFit.Choose(label.text, size, rect.Width, rect.Height, _font);
+        Raylib_cs.Color tint = Colors.ToRaylib(label.color, item.Alpha);
+        if (fit.Split < 0)
+        {
+            DrawLine(label.text, label.alignment, rect, fit.Size, 0, 1, screenHeight, tint);
+            return;
+        }
+        DrawLine(label.text.AsSpan(0, fit.Split - 1), label.alignment, rect, fit.Size, 0, 2, screenHeight, tint);
+        DrawLine(label.text.AsSpan(fit.Split), label.alignment, rect, fit.Size, 1, 2, screenHeight, tint);
+    }
+
+    // Line `line` of `lines`, the block of lines aligned in the rectangle as one.
+    private void DrawLine(ReadOnlySpan<char> text, TextAlignment alignment, RectangleF rect, float size, int line, int lines, int screenHeight, Raylib_cs.Color tint)
+    {
+        Vector2 measured = _font.Measure(text, size);
+        float step = lines > 1 ? measured.Y * LabelFit.LineSpacing : measured.Y;
+        float blockHeight = step * (lines - 1) + measured.Y;
+        (float fx, float fy) = TextAlignments.Factors(alignment);
         float left = rect.X + (rect.Width - measured.X) * fx;
-        float bottom = rect.Y + (rect.Height - measured.Y) * fy;
-        var topLeft = new Vector2(float.Round(left), float.Round(screenHeight - bottom - measured.Y));
-        _font.Draw(label.text, topLeft, size, Colors.ToRaylib(label.color, item.Alpha));
+        float bottom = rect.Y + (rect.Height - blockHeight) * fy;
+        float top = screenHeight - bottom - blockHeight + step * line;
+        _font.Draw(text, new Vector2(float.Round(left), float.Round(top)), size, tint);
     }
 
     public static Rectangle ToRaylib(RectangleF r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);

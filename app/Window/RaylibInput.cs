@@ -6,7 +6,8 @@ namespace Paddock.App;
 
 /// <summary>
 /// The window's devices as the engine's input: the first touch, or the mouse with its left button, as
-/// the primary pointer (pixels from the bottom-left, y up), the wheel, and the keys of <see cref="Key"/>.
+/// the primary pointer (pixels from the bottom-left, y up), the wheel, the keys of <see cref="Key"/>, and the
+/// gamepad in use (its stick, its buttons held as keys).
 /// Presses and releases come from the queue of <see cref="WindowInput"/>, so none shorter than a frame is lost.
 /// </summary>
 internal sealed class RaylibInput : IInputBackend
@@ -30,7 +31,9 @@ internal sealed class RaylibInput : IInputBackend
         snapshot.PointerReleased = _window.PointerReleased && !Suppressed;
         snapshot.Scroll = Suppressed ? 0f : _window.Scroll;
         Array.Clear(keysHeld);
+        snapshot.Stick = Vector2.Zero;
         if (Suppressed) return;
+        _window.Gamepad.WriteTo(ref snapshot, keysHeld);
         for (int i = 0; i < KeyMap.Length; i++)
         {
             // A tap shorter than a frame is held for this one frame.

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Paddock.App;
 
 /// <summary>
-/// The app's own list of scenes, drawn over the game: Tab or the "Scenes" button opens it, a click or a
-/// number key loads a scene. A scene that fails to load leaves the menu open with the error under the list.
+/// The app's own list of scenes, drawn over the game: Tab or the "Scenes" button opens it, a click, a
+/// number key, or the arrows or D-pad and Enter or A load a scene. A scene that fails to load leaves the menu open with the error under the list.
 /// </summary>
 internal sealed class SceneMenu
 {
@@ -26,6 +26,7 @@ internal sealed class SceneMenu
     private readonly List<string> _rowLabels = new();
     private readonly List<SceneEntry> _labelledEntries = new();
     private int _labelledPlaying = -2;
+    private int _focus = -1;
 
     public SceneMenu(TextFont font, WindowInput keys)
     {
@@ -39,6 +40,7 @@ internal sealed class SceneMenu
 
     public void Show(string? error = null)
     {
+        if (!Visible) _focus = -1;
         Visible = true;
         Error = error;
     }
@@ -63,11 +65,15 @@ internal sealed class SceneMenu
             if (_keys.Clicked && Raylib.CheckCollisionPointRec(_keys.PointerPosition, ButtonRect())) Show();
             return -1;
         }
-        if (_keys.Pressed(KeyboardKey.Escape) && sceneRunning)
+        if ((_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(GamepadButtons.B | GamepadButtons.Start)) && sceneRunning)
         {
             Hide();
             return -1;
         }
+        int count = scenes.BuildList.Count;
+        if (count > 0 && (_keys.Pressed(KeyboardKey.Down) || _keys.Pressed(GamepadButtons.Down))) _focus = (_focus + 1) % count;
+        if (count > 0 && (_keys.Pressed(KeyboardKey.Up) || _keys.Pressed(GamepadButtons.Up))) _focus = _focus <= 0 ? count - 1 : _focus - 1;
+        if (_focus >= 0 && _focus < count && (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(GamepadButtons.A))) return _focus;
         for (int i = 0; i < Math.Min(9, scenes.BuildList.Count); i++)
         {
             if (_keys.Pressed(KeyboardKey.One + i)) return i;
@@ -120,14 +126,14 @@ internal sealed class SceneMenu
         for (int i = 0; i < count; i++)
         {
             Rectangle row = RowRect(i, count);
-            bool over = Raylib.CheckCollisionPointRec(mouse, row);
+            bool over = i == _focus || Raylib.CheckCollisionPointRec(mouse, row);
             Raylib.DrawRectangleRounded(row, 0.2f, 6, over ? RowHover : Row);
             _font.Draw(_rowLabels[i], new Vector2(row.X + 14 * s, row.Y + 9 * s), 22 * s, Text);
         }
         float y = count > 0 ? RowRect(count - 1, count).Y + RowHeight + 20 * s : panel.Y + 64 * s;
         if (Error == null)
         {
-            _font.Draw("Click a scene or press its number. Tab or Esc closes.", new Vector2(panel.X + 24 * s, y), 16 * s, Text);
+            _font.Draw("Click, press a number, or arrows and Enter. Tab or Esc closes.", new Vector2(panel.X + 24 * s, y), 16 * s, Text);
             return;
         }
         foreach (string line in _errorLines)

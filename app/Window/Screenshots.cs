@@ -7,19 +7,18 @@ namespace Paddock.App;
 internal static class Screenshots
 {
     /// <summary>
-    /// F12: saves paddock-YYYYMMDD-HHMMSS.png (with -2, -3... when that name is taken) in the working folder;
-    /// returns the line to show, and whether it is a failure.
+    /// F12: saves paddock-YYYYMMDD-HHMMSS.png (with -2, -3... when that name is taken) in <paramref name="folder"/>,
+    /// made if missing (see <see cref="ScreenshotFolder"/>); returns the line to show, and whether it is a failure.
     /// </summary>
-    public static (string Message, bool Failed) SaveNext(Logger log)
+    public static (string Message, bool Failed) SaveNext(string folder, Logger log)
     {
-        string folder;
         try
         {
-            folder = Environment.CurrentDirectory;
+            Directory.CreateDirectory(folder);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            string message = $"Cannot save the screenshot: the working folder is gone ({e.Message}).";
+            string message = $"Cannot save the screenshot: the folder \"{folder}\" cannot be made ({e.Message}).";
             log.Error(message);
             return (message, true);
         }

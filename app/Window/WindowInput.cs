@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paddock.Platform;
 using Raylib_cs;
 
 namespace Paddock.App;
@@ -16,9 +17,18 @@ internal sealed class WindowInput : IDisposable
 
     private readonly bool[] _queuedKeys = new bool[KeySlots];
     private readonly bool[] _frameKeys = new bool[KeySlots];
-    private bool _queuedPress, _queuedRelease, _wasHeld;
+    private bool _queuedPress, _queuedRelease, _wasHeld, _pointerSeen;
     private float _queuedScroll;
     private readonly RawButtonEvents? _raw = RawButtonEvents.Open();
+
+    // Raylib numbers gamepads from 0; four is as many as it keeps.
+    private const int MaxGamepads = 4;
+    private readonly GamepadReading[] _pads = new GamepadReading[MaxGamepads];
+    private readonly GamepadTakeover _takeover = new();
+    private GamepadButtons _padHeldAtPoll, _queuedPadPresses, _framePadPresses;
+
+    /// <summary>The gamepad in use at the start of the frame; a button tapped since the previous frame reads as held.</summary>
+    public GamepadReading Gamepad { get; private set; }
 
     /// <summary>The pointer went down since the previous frame (maybe up again already).</summary>
     public bool PointerPressed { get; private set; }
@@ -64,6 +74,9 @@ internal sealed class WindowInput : IDisposable
             if (ours && released && (pressed || _queuedPress || _wasHeld || PointerHeld)) _queuedRelease = true;
         }
         _queuedScroll += Raylib.GetMouseWheelMove();
+        GamepadReading pad = ReadGamepad();
+        _queuedPadPresses |= pad.Buttons & ~_padHeldAtPoll;
+        _padHeldAtPoll = pad.Buttons;
     }
 
     /// <summary>Makes what was queued since the previous frame this frame's input.</summary>
@@ -77,9 +90,21 @@ internal sealed class WindowInput : IDisposable
         _queuedPress = _queuedRelease = false;
         _queuedScroll = 0f;
         PointerHeld = ReadPointer(out Vector2 position);
-        PointerMoved = position != PointerPosition;
+        // The window learns where the pointer rests only when it appears under it (the origin until then):
+        // that first report is no move, so a menu keeps its first row rather than what the pointer rests on.
+        PointerMoved = _pointerSeen && position != PointerPosition;
+        _pointerSeen |= position != Vector2.Zero || PointerHeld;
         PointerPosition = position;
+        GamepadReading pad = ReadGamepad();
+        _framePadPresses = _queuedPadPresses | (pad.Buttons & ~_padHeldAtPoll);
+        _padHeldAtPoll = pad.Buttons;
+        _queuedPadPresses = GamepadButtons.None;
+        pad.Buttons |= _framePadPresses;
+        Gamepad = pad;
     }
+
+    /// <summary>A button of the gamepad in use went down since the previous frame.</summary>
+    public bool Pressed(GamepadButtons button) => (_framePadPresses & button) != 0;
 
     /// <summary>The key went down since the previous frame, however briefly.</summary>
     public bool Pressed(KeyboardKey key) => Queued(key) || Raylib.IsKeyPressed(key);
@@ -102,6 +127,31 @@ internal sealed class WindowInput : IDisposable
         }
         position = Raylib.GetMousePosition();
         return Raylib.IsMouseButtonDown(MouseButton.Left);
+    }
+
+    // Every connected gamepad, so the first that moves can take over.
+    private GamepadReading ReadGamepad()
+    {
+        for (int i = 0; i < MaxGamepads; i++)
+        {
+            if (!Raylib.IsGamepadAvailable(i))
+            {
+                _pads[i] = default;
+                continue;
+            }
+            GamepadButtons buttons = GamepadButtons.None;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceDown)) buttons |= GamepadButtons.A;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.RightFaceRight)) buttons |= GamepadButtons.B;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight)) buttons |= GamepadButtons.Start;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceUp)) buttons |= GamepadButtons.Up;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceDown)) buttons |= GamepadButtons.Down;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceLeft)) buttons |= GamepadButtons.Left;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.LeftFaceRight)) buttons |= GamepadButtons.Right;
+            // The device's y axis points down; the game's up.
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY));
+            _pads[i] = new GamepadReading { Stick = stick, Buttons = buttons };
+        }
+        return _takeover.Choose(_pads);
     }
 
     public void Dispose() => _raw?.Dispose();

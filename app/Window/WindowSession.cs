@@ -8,7 +8,7 @@ namespace Paddock.App;
 
 /// <summary>
 /// One run of the window: the engine, its renderer, the app's menus and keys, recording or replaying,
-/// and the frame loop. The app's keys: Escape the pause menu, Tab the scene list, F3 the debug overlay
+/// and the frame loop. The app's keys: Escape (or a gamepad's Start) the pause menu, Tab the scene list, F3 the debug overlay
 /// (F6 to F9 its wireframes), F5 reload, F11 full screen, F12 screenshot.
 /// </summary>
 internal sealed class WindowSession : IDisposable
@@ -50,7 +50,7 @@ internal sealed class WindowSession : IDisposable
         _replay = recording == null ? null : new InputReplay(recording);
         _seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         string? settings = recording == null ? options.SettingsPath : Replays.WriteSettings(recording, scratch);
-        _engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = _seed, Input = _replay != null ? _replay : _input });
+        _engine = new Engine(new EngineOptions { SettingsPath = settings, ContentRoot = options.ContentRoot, RandomSeed = _seed, Input = _replay != null ? _replay : _input, LogDebugToConsole = options.Verbose });
         _report = new RunReport(_engine);
         _engine.Clipboard = new SystemClipboard();
         SceneCatalog.Register(_engine);
@@ -205,8 +205,9 @@ internal sealed class WindowSession : IDisposable
             return;
         }
         if (_sceneMenu.Visible) return;
-        if (_sceneRunning && _keys.Pressed(KeyboardKey.Escape)) _menus.ShowPause();
-        else if (!_sceneRunning && _keys.Pressed(KeyboardKey.Escape)) _menus.ShowTitle(_engine.Scenes);
+        bool back = _keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(GamepadButtons.Start);
+        if (_sceneRunning && back) _menus.ShowPause();
+        else if (!_sceneRunning && back) _menus.ShowTitle(_engine.Scenes);
     }
 
     private void QuitToTitle()
@@ -269,7 +270,7 @@ internal sealed class WindowSession : IDisposable
         }
         if (_keys.Pressed(KeyboardKey.F12))
         {
-            (string message, bool failed) = Screenshots.SaveNext(_engine.Log);
+            (string message, bool failed) = Screenshots.SaveNext(ScreenshotFolder.ForUser(_options.SettingsPath), _engine.Log);
             _notice.Show(message, failed);
         }
     }

@@ -2,21 +2,26 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Paddock.Platform;
+using Paddock.Tools;
 
 namespace Paddock.Game;
 
 /// <summary>
 /// The state of a run in one line of JSON: scene, frame, gold, gems, purchases, open enclosures,
 /// objects, errors, and a checksum of every object's world position (so two runs that agree on it agree
-/// bit for bit). Start it before the run to count its purchases and errors; dispose it after.
+/// bit for bit); then where the run stands: in a level scene the level in play, its name and the round's
+/// state, in the zoo the visitors there and the gold earned. Start it before the run to count its
+/// purchases, earnings and errors; dispose it after.
 /// </summary>
 public sealed class RunReport : IDisposable
 {
     private readonly Engine _engine;
     private readonly ErrorCounter _errors = new();
     private readonly Action<Vector3> _purchased;
+    private readonly Action<Currency, int, Vector3> _earned;
     private readonly List<SceneObject> _objects = new();
     private int _purchases;
+    private long _earnedGold;
 
     public RunReport(Engine engine)
     {
@@ -24,6 +29,11 @@ public sealed class RunReport : IDisposable
         engine.Log.AddSink(_errors);
         _purchased = _ => _purchases++;
         PlayEvents.Purchased.AddListener(_purchased, null);
+        _earned = (currency, amount, _) =>
+        {
+            if (currency == Currency.Gold && amount > 0) _earnedGold += amount;
+        };
+        EventManager.MoneyAdded.AddListener(_earned, null);
     }
 
     public string ToJson()
@@ -45,14 +55,49 @@ public sealed class RunReport : IDisposable
         Append(json, "openEnclosures", open);
         Append(json, "objects", objects);
         Append(json, "errors", _errors.Count);
-        json.Append(",\"positions\":\"").Append(PositionChecksum().ToString("x16", CultureInfo.InvariantCulture)).Append("\"}");
-        return json.ToString();
+        json.Append(",\"positions\":\"").Append(PositionChecksum().ToString("x16", CultureInfo.InvariantCulture)).Append('"');
+        if (_engine.Scenes.FindFirst<ILevelRun>() is { } level)
+        {
+            Append(json, "level", level.LevelInPlay);
+            json.Append(",\"levelName\":\"").Append(Escaped(level.LevelNameInPlay)).Append('"');
+            json.Append(",\"state\":\"").Append(StateText(level.RunState)).Append('"');
+        }
+        else if (_engine.Scenes.FindFirst<ZooAreaController>() != null)
+        {
+            int visitors = 0;
+            foreach (Visitor visitor in _engine.Scenes.FindAll<Visitor>())
+            {
+                if (visitor.SceneObject.ActiveInHierarchy) visitors++;
+            }
+            Append(json, "visitors", visitors);
+            json.Append(",\"earned\":").Append(_earnedGold.ToString(CultureInfo.InvariantCulture));
+        }
+        return json.Append('}').ToString();
     }
+
+    private static string StateText(LevelRunState state) => state switch
+    {
+        LevelRunState.Playing => "playing",
+        LevelRunState.Won => "won",
+        LevelRunState.Lost => "lost",
+        _ => "ready",
+    };
 
     private static void Append(StringBuilder json, string name, int value) =>
         json.Append(",\"").Append(name).Append("\":").Append(value.ToString(CultureInfo.InvariantCulture));
 
-    private static string Escaped(string text) => text.Replace("\\", "\\\\").Replace("\"", "\\\"");
+    // Backslashes, quotes and control characters escaped, so a level's name cannot break the line.
+    private static string Escaped(string text)
+    {
+        var escaped = new StringBuilder(text.Length);
+        foreach (char c in text)
+        {
+            if (c == '\\' || c == '"') escaped.Append('\\').Append(c);
+            else if (c < ' ') escaped.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else escaped.Append(c);
+        }
+        return escaped.ToString();
+    }
 
     // Every object of the running scene and of the kept one, depth first, in hierarchy order.
     private int CollectObjects()
@@ -102,6 +147,7 @@ public sealed class RunReport : IDisposable
     {
         _engine.Log.RemoveSink(_errors);
         PlayEvents.Purchased.RemoveListener(_purchased);
+        EventManager.MoneyAdded.RemoveListener(_earned);
     }
 
     private sealed class ErrorCounter : ILogSink

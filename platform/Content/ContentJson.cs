@@ -25,11 +25,19 @@ public static class ContentJson
         }
     }
 
+    /// <summary>A content file's bytes as text: UTF-8, with or without its byte order mark.</summary>
+    public static string Text(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
+
     /// <summary>A short description of a value for error messages ("number 3", "string \"x\"", "an object").</summary>
     public static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.Number => $"number {value.GetRawText()}",
-        JsonValueKind.String => $"string \"{value.GetString()}\"",
+        JsonValueKind.Number => $"number {ContentPaths.Printable(value.GetRawText())}",
+        JsonValueKind.String => $"string \"{ContentPaths.Printable(value.GetString() ?? "")}\"",
         JsonValueKind.True or JsonValueKind.False => $"{value.GetRawText()}",
         JsonValueKind.Null => "null",
         JsonValueKind.Array => $"a list of {value.GetArrayLength()}",

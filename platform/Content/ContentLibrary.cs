@@ -18,6 +18,7 @@ public sealed class ContentLibrary : IEngineSystem
     private readonly List<IAssetKind> _kinds = new();
     private readonly Dictionary<(IAssetKind Kind, string Name), object> _assets = new();
     private readonly List<(IAssetKind Kind, string Name)> _loading = new();
+    private readonly Dictionary<string, string> _unsaved = new();
     private string? _root;
     private string? _layersReadFrom;
 
@@ -97,7 +98,7 @@ public sealed class ContentLibrary : IEngineSystem
         _loading.Add((kind, name));
         try
         {
-            if (!File.Exists(FullPath(file))) throw new ContentException(file, null, null, $"missing {kind.AssetType.Name}: no file {file} under {Root}");
+            if (!Exists(file)) throw new ContentException(file, null, null, $"missing {kind.AssetType.Name}: no file {file} under {Root}");
             object loaded = kind.Load(this, name, file);
             _assets[(kind, name)] = loaded;
             return loaded;
@@ -139,25 +140,38 @@ public sealed class ContentLibrary : IEngineSystem
     /// <summary>The full path of a file under the root; throws <see cref="ContentException"/> when the name would leave it (see <see cref="ContentPaths"/>).</summary>
     public string FullPath(string relativeFile) => ContentPaths.Resolve(Root, relativeFile, relativeFile);
 
-    public bool Exists(string relativeFile) => File.Exists(FullPath(relativeFile));
+    public bool Exists(string relativeFile) => _unsaved.ContainsKey(relativeFile) || File.Exists(FullPath(relativeFile));
+
+    /// <summary>
+    /// Text read in place of a file (the editor's unsaved edits, so the scene it shows and plays is the one being
+    /// edited); null gives the file back its own text. The name is checked as any content name is.
+    /// </summary>
+    public void SetUnsaved(string relativeFile, string? text)
+    {
+        FullPath(relativeFile);
+        if (text == null) _unsaved.Remove(relativeFile);
+        else _unsaved[relativeFile] = text;
+    }
+
+    /// <summary>The name an asset was loaded by, or null when it was not loaded here.</summary>
+    public string? NameOf(object asset)
+    {
+        foreach (KeyValuePair<(IAssetKind Kind, string Name), object> entry in _assets)
+        {
+            if (ReferenceEquals(entry.Value, asset)) return entry.Key.Name;
+        }
+        return null;
+    }
 
     /// <summary>Reads and parses a JSON file under the root; a missing or malformed file is a <see cref="ContentException"/>.</summary>
     public JsonDocument ReadJson(string relativeFile)
     {
         if (relativeFile != LayerNames.File) EnsureLayerNames();
-        string path = FullPath(relativeFile);
-        string text;
-        try
-        {
-            // Content files are small: a huge one would only take the process's memory.
-            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentException(relativeFile, null, null, $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(relativeFile, null, null, $"cannot read {path}: {e.Message}", e);
-        }
-        return ContentJson.Parse(relativeFile, text);
+        _ = FullPath(relativeFile);
+        if (_unsaved.TryGetValue(relativeFile, out string? unsaved)) return ContentJson.Parse(relativeFile, unsaved);
+        // Content files are small: a huge one would only take the process's memory.
+        byte[] bytes = ContentFile.ReadAll(Root, relativeFile, relativeFile, MaxFileBytes);
+        return ContentJson.Parse(relativeFile, ContentJson.Text(bytes));
     }
 
     /// <summary>

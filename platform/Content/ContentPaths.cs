@@ -59,12 +59,13 @@ public static class ContentPaths
         return null;
     }
 
-    private static string Printable(string name)
+    /// <summary><paramref name="name"/> cut to <paramref name="most"/> characters, with control characters written as escapes.</summary>
+    public static string Printable(string name, int most = 80)
     {
-        var text = new System.Text.StringBuilder(int.Min(name.Length, 80));
+        var text = new System.Text.StringBuilder(int.Min(name.Length, most));
         foreach (char c in name)
         {
-            if (text.Length >= 80)
+            if (text.Length >= most)
             {
                 text.Append("...");
                 break;

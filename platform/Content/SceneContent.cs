@@ -111,12 +111,13 @@ public static class SceneContent
     /// <summary>
     /// Reads a scene file and places its objects in <paramref name="scene"/>. Everything is read and bound
     /// before the first object enters the scene, so an error leaves the scene as it was.
+    /// <paramref name="beforeAdd"/> sees the roots read, before any creation hook runs (the editor maps them to the file).
     /// </summary>
-    public static IReadOnlyList<SceneObject> Build(ContentLibrary library, Scene scene, string file)
+    public static IReadOnlyList<SceneObject> Build(ContentLibrary library, Scene scene, string file, Action<IReadOnlyList<SceneObject>>? beforeAdd = null)
     {
         try
         {
-            return BuildUnguarded(library, scene, file);
+            return BuildUnguarded(library, scene, file, beforeAdd);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -125,7 +126,7 @@ public static class SceneContent
         }
     }
 
-    private static IReadOnlyList<SceneObject> BuildUnguarded(ContentLibrary library, Scene scene, string file)
+    private static IReadOnlyList<SceneObject> BuildUnguarded(ContentLibrary library, Scene scene, string file, Action<IReadOnlyList<SceneObject>>? beforeAdd)
     {
         using JsonDocument doc = library.ReadJson(file);
         JsonElement json = doc.RootElement;
@@ -155,6 +156,7 @@ public static class SceneContent
             SceneVariables sceneVariables = SceneVariables.Of(scene);
             foreach (GraphVariable v in variables) sceneVariables.Set(v.name, v.value);
         }
+        beforeAdd?.Invoke(reader.Roots);
         foreach (SceneObject root in reader.Roots) scene.Add(root);
         return reader.Roots;
     }

@@ -30,7 +30,7 @@ public static class StreamedAssets
         if (!File.Exists(full)) throw new ContentException(label, null, null, $"missing asset bundle: no file {full}");
         try
         {
-            using FileStream stream = File.OpenRead(full);
+            using FileStream stream = ContentFile.Open(Path.Combine(library.Root, Folder, platform), relativePath, label, ContentLibrary.MaxFileBytes, checkedFrom: library.Root);
             return AssetBundle.Read(stream, Path.GetFileNameWithoutExtension(full), label);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -22,21 +22,6 @@ internal static class CacheHint
         if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref field));
     }
 
-    /// <summary>The first <paramref name="lines"/> cache lines of an object, from its type word on.</summary>
-    public static unsafe void Fetch(object? o, int lines)
-    {
-        if (!Sse.IsSupported || o == null) return;
-        byte* start = (byte*)Unsafe.AsPointer(ref Unsafe.As<Fields>(o).First) - sizeof(nint);
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(start + i * 64);
-    }
-
-    /// <summary><paramref name="lines"/> cache lines of memory outside the managed heap (a physics body's data).</summary>
-    public static unsafe void Fetch(nint address, int lines)
-    {
-        if (!Sse.IsSupported || address == 0) return;
-        for (int i = 0; i < lines; i++) Sse.Prefetch0((byte*)address + i * 64);
-    }
-
     /// <summary>Every cache line of an array's elements.</summary>
     public static unsafe void FetchAll<T>(T[] array)
     {

@@ -9,14 +9,11 @@ public sealed class Engine : IDisposable
     private static Engine? _current;
 
     private readonly List<IEngineSystem> _systems = new();
+    // What a phase runs: a copy made when a system is added, so one added mid-phase never shifts a running loop.
+    private IEngineSystem[] _stages = [];
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<Component> _physicsHooks = new();
-    private readonly List<Component> _frameHooks = new();
-    private readonly List<Component> _lateHooks = new();
     private readonly List<Component> _startBatch = new();
     private readonly int _maxPhysicsSteps;
-    private int _structureVersion = 1;
-    private int _orderVersion;
     private double _physicsAccumulator;
     private FileLogSink? _fileSink;
 
@@ -26,7 +23,7 @@ public sealed class Engine : IDisposable
         if (options.WarmUpPhysics) PhysicsWarmup.Start();
         _current = this;
         Log = new Logger();
-        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink { ShowDebug = options.LogDebugToConsole });
         if (options.LogFile != null)
         {
             _fileSink = new FileLogSink(options.LogFile);
@@ -41,9 +38,12 @@ public sealed class Engine : IDisposable
         Tweens = new TweenScheduler(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Schedule.Attach(Scenes);
+        Order = new SceneOrder(this, Scenes, Schedule);
         Scenes.Unloading += scene =>
         {
-            for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene);
+            IEngineSystem[] stages = _stages;
+            for (int i = 0; i < stages.Length; i++) stages[i].SceneUnloading(scene);
         };
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
         if (options.ContentRoot != null) GetSystem<ContentLibrary>().Root = options.ContentRoot;
@@ -82,6 +82,12 @@ public sealed class Engine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The per-phase hook lists, kept in the scene's order as it changes.</summary>
+    internal HookSchedule Schedule { get; } = new();
+
+    /// <summary>The order keys of the running scenes' objects.</summary>
+    internal SceneOrder Order { get; }
+
     /// <summary>Makes this engine the current one (for tools that run more than one).</summary>
     public void MakeCurrent() => _current = this;
 
@@ -89,7 +95,7 @@ public sealed class Engine : IDisposable
     {
         if (FindSystem<T>() is T found) return found;
         var created = new T();
-        _systems.Add(created);
+        AddSystem(created);
         return created;
     }
 
@@ -102,7 +108,15 @@ public sealed class Engine : IDisposable
         return null;
     }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>The systems in the order each phase runs them.</summary>
+    internal IReadOnlyList<IEngineSystem> Stages => _stages;
+
+    /// <summary>Adds a system at its place in the declared stage order (<see cref="EngineStages"/>).</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Insert(EngineStages.PlaceFor(system, _systems), system);
+        _stages = _systems.ToArray();
+    }
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Tick(float dt)
@@ -110,17 +124,25 @@ public sealed class Engine : IDisposable
         _current = this;
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Clock.BeginFrame(dt);
+        // 1. Input.
         Input.BeginFrame();
-
+        // 2. Fixed physics steps: hooks, then the physics stage (motors, world step, write-back, triggers), then waits.
         RunPhysics();
+        // 3. Start hooks.
         RunStarts();
+        // 4. Frame hooks, then the frame stage (animation, then the UI's pointer).
         RunHooks(HookMask.Frame);
         float frameDelta = Clock.FrameDelta;
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Frame(frameDelta);
+        IEngineSystem[] stages = _stages;
+        for (int i = 0; i < stages.Length; i++) stages[i].Frame(frameDelta);
+        // 5. Routines, 6. tweens.
         Routines.ResumeFrame();
         Tweens.Advance(frameDelta, dt);
+        // 7. Late-frame hooks, then the late stage (cameras).
         RunHooks(HookMask.LateFrame);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(frameDelta);
+        stages = _stages;
+        for (int i = 0; i < stages.Length; i++) stages[i].LateFrame(frameDelta);
+        // 8. Rendering, 9. deferred destruction and a requested scene load.
         Render?.Invoke();
         EndFrame();
     }
@@ -139,7 +161,8 @@ public sealed class Engine : IDisposable
             try
             {
                 RunHooks(HookMask.PhysicsStep);
-                for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+                IEngineSystem[] stages = _stages;
+                for (int i = 0; i < stages.Length; i++) stages[i].PhysicsStep(step);
                 Routines.ResumePhysics();
             }
             finally
@@ -176,24 +199,23 @@ public sealed class Engine : IDisposable
         _startBatch.Clear();
     }
 
-    private const int HookLookAhead = 16;
-
     private void RunHooks(HookMask hook)
     {
-        EnsureOrder();
-        List<Component> list = hook switch
+        HookSchedule schedule = Schedule;
+        schedule.Update();
+        HookList list = hook switch
         {
-            HookMask.Frame => _frameHooks,
-            HookMask.LateFrame => _lateHooks,
-            _ => _physicsHooks,
+            HookMask.Frame => schedule.Frame,
+            HookMask.LateFrame => schedule.LateFrame,
+            _ => schedule.PhysicsStep,
         };
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        schedule.Begin(list);
+        // The count is read at every turn: a component that wakes mid-phase may take a place still ahead.
+        for (int i = 0; i < list.Count; i++)
         {
-            // A crowd's components are far apart in memory: ask for one a few places on while this one runs.
-            if (i + HookLookAhead < count) CacheHint.Fetch(list[i + HookLookAhead], 4);
             Component c = list[i];
             if (!c.HooksLive) continue;
+            schedule.Cursor = i;
             switch (hook)
             {
                 case HookMask.Frame: Invoke(c, static x => x.RunFrame()); break;
@@ -201,42 +223,13 @@ public sealed class Engine : IDisposable
                 default: Invoke(c, static x => x.RunPhysicsStep()); break;
             }
         }
+        schedule.End();
     }
 
-    private void EnsureOrder()
-    {
-        if (_orderVersion == _structureVersion) return;
-        _orderVersion = _structureVersion;
-        _physicsHooks.Clear();
-        _frameHooks.Clear();
-        _lateHooks.Clear();
-        CollectHooks(Scenes.PersistentScene);
-        CollectHooks(Scenes.ActiveScene);
-    }
+    /// <summary>Changes whenever a subtree holding a physics component is placed, moved in the hierarchy or removed.</summary>
+    internal int PhysicsHierarchyVersion { get; private set; } = 1;
 
-    private void CollectHooks(Scene scene)
-    {
-        List<SceneObject> roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++) CollectHooks(roots[i].Transform);
-    }
-
-    private void CollectHooks(Transform t)
-    {
-        List<Component> components = t.SceneObject.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if ((c.Hooks & HookMask.PhysicsStep) != 0) _physicsHooks.Add(c);
-            if ((c.Hooks & HookMask.Frame) != 0) _frameHooks.Add(c);
-            if ((c.Hooks & HookMask.LateFrame) != 0) _lateHooks.Add(c);
-        }
-        for (int i = 0; i < t.ChildCount; i++) CollectHooks(t.GetChild(i));
-    }
-
-    internal void MarkStructureChanged() => _structureVersion++;
-
-    /// <summary>Changes whenever objects or components are added, removed, destroyed or moved in the hierarchy.</summary>
-    internal int StructureVersion => _structureVersion;
+    internal void NotePhysicsHierarchyChanged() => PhysicsHierarchyVersion++;
 
     internal void DestroyAtEndOfFrame(EngineObject obj)
     {

@@ -16,6 +16,9 @@ public sealed class EngineOptions
     /// <summary>Write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Show debug lines on the console too.</summary>
+    public bool LogDebugToConsole { get; init; }
+
     /// <summary>Also append log lines to this file.</summary>
     public string? LogFile { get; init; }
 

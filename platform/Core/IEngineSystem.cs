@@ -1,8 +1,8 @@
 namespace Paddock.Platform;
 
 /// <summary>
-/// A subsystem that takes part in the frame (physics, animation, navigation, graphs). Systems run in the
-/// order they were added.
+/// A subsystem that takes part in the frame (physics, animation, UI, cameras). Systems run in the order
+/// <see cref="EngineStages"/> declares.
 /// </summary>
 public interface IEngineSystem
 {

@@ -101,7 +101,6 @@ internal sealed class Lifecycle
         if (component.IsDestroyed) return;
         Disable(component);
         Finish(component);
-        _engine.MarkStructureChanged();
     }
 
     // The destruction hook, then the component's routines stop and it is gone.
@@ -136,8 +135,8 @@ internal sealed class Lifecycle
             subtree[i].IsDestroyed = true;
         }
         ObjectsDestroyed++;
+        _engine.Order.Remove(root);
         root.DetachFromScene();
-        _engine.MarkStructureChanged();
         Return(subtree);
     }
 

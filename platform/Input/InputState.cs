@@ -20,6 +20,7 @@ public sealed class InputState
     private bool _inPhysicsStep;
     private InputSnapshot _snapshot;
     private bool _hasPrevious;
+    private bool _holdBack;
 
     public IInputBackend? Backend { get; set; }
 
@@ -73,6 +74,12 @@ public sealed class InputState
 
     private float Direction(Key a, Key b) => KeyHeld(a) || KeyHeld(b) ? 1f : 0f;
 
+    /// <summary>
+    /// From the next frame on, every held key and the pointer read as nothing until a frame where nothing is
+    /// held: the press or click that loaded a scene never acts in it.
+    /// </summary>
+    public void HoldBackUntilReleased() => _holdBack = true;
+
     internal void BeginFrame()
     {
         Array.Copy(_held, _previous, _held.Length);
@@ -82,6 +89,7 @@ public sealed class InputState
         _snapshot.PointerPressed = false;
         _snapshot.PointerReleased = false;
         Backend?.Read(ref _snapshot, _held);
+        if (_holdBack) HoldBack();
         for (int i = 0; i < _held.Length; i++)
         {
             if (_held[i] == _previous[i]) continue;
@@ -93,6 +101,21 @@ public sealed class InputState
         PointerUp = (!_snapshot.PointerHeld && pointerWasHeld) || _snapshot.PointerReleased;
         PointerDelta = _hasPrevious ? _snapshot.PointerPosition - oldPosition : Vector2.Zero;
         _hasPrevious = true;
+    }
+
+    private void HoldBack()
+    {
+        bool any = _snapshot.PointerHeld || _snapshot.PointerPressed;
+        for (int i = 0; i < _held.Length && !any; i++) any = _held[i];
+        if (!any)
+        {
+            _holdBack = false;
+            return;
+        }
+        Array.Clear(_held);
+        _snapshot.PointerHeld = false;
+        _snapshot.PointerPressed = false;
+        _snapshot.PointerReleased = false;
     }
 
     internal void BeginPhysicsStep() => _inPhysicsStep = true;

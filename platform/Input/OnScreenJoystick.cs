@@ -6,8 +6,8 @@ namespace Paddock.Platform;
 /// An on-screen joystick fed by the primary pointer: pressing anywhere but on a UI element shows it under the pointer,
 /// dragging moves its handle up to <see cref="radius"/> pixels from the centre, releasing hides it and
 /// returns the outputs to zero. Outputs lie in [-1, 1] (right and up positive), are zero inside the dead
-/// zone and rise to 1 at the rim. While the stick is not dragged, the arrow keys and WASD drive the same
-/// outputs. The renderer draws it from <see cref="IsVisible"/>, <see cref="Centre"/>, <see cref="HandlePosition"/>
+/// zone and rise to 1 at the rim. While the stick is not dragged, a gamepad's left stick (its tilt as the
+/// handle's offset) or else the arrow keys and WASD drive the same outputs. The renderer draws it from <see cref="IsVisible"/>, <see cref="Centre"/>, <see cref="HandlePosition"/>
 /// and <see cref="radius"/>.
 /// </summary>
 public sealed class OnScreenJoystick : Component
@@ -32,6 +32,9 @@ public sealed class OnScreenJoystick : Component
 
     /// <summary>Let the arrow keys and WASD drive the outputs.</summary>
     public bool keyboard = true;
+
+    /// <summary>Let a gamepad's left stick drive the outputs.</summary>
+    public bool gamepad = true;
 
     private int _refreshedFrame = -1;
     private bool _dragging;
@@ -126,7 +129,8 @@ public sealed class OnScreenJoystick : Component
         _dragging = false;
         _handle = _centre;
         _raw = Vector2.Zero;
-        _output = keyboard ? Shape(new Vector2(input.Axis("Horizontal"), input.Axis("Vertical"))) : Vector2.Zero;
+        if (gamepad && input.Stick != Vector2.Zero) _output = Shape(input.Stick);
+        else _output = keyboard ? Shape(new Vector2(input.Axis("Horizontal"), input.Axis("Vertical"))) : Vector2.Zero;
     }
 
     private Vector2 Shape(Vector2 value)

@@ -2,6 +2,8 @@ namespace Paddock.Platform;
 
 public enum LogLevel
 {
+    /// <summary>Lines for whoever looks into a run (the screen size, an effect's end); the console shows them only when asked.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -24,6 +26,8 @@ public sealed class Logger
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
@@ -52,6 +56,8 @@ public sealed class Logger
 public static class Log
 {
     private static readonly ConsoleLogSink Fallback = new();
+
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
 

@@ -1,9 +1,17 @@
 namespace Paddock.Platform;
 
+/// <summary>Info lines to standard output, warnings and errors to standard error; debug lines only when <see cref="ShowDebug"/>.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public bool ShowDebug { get; init; }
+
     public void Write(in LogLine line)
     {
+        if (line.Level == LogLevel.Debug)
+        {
+            if (ShowDebug) Console.Out.WriteLine($"[Debug] {line.Text}");
+            return;
+        }
         TextWriter writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(line.Level == LogLevel.Info ? line.Text : $"[{line.Level}] {line.Text}");
     }

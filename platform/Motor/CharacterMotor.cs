@@ -48,15 +48,6 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
     private PhysicsWorld? _world;
     private PhysicsSystem? _physics;
 
-    // What the step reads besides the motor, noted after each step so that the loop over all motors can ask
-    // for a later character's memory while it moves this one (see MoveAll).
-    private Transform? _hotTransform;
-    private Transform? _hotParent;
-    private ColliderState? _hotState;
-    private object? _hotShape;
-    private object? _hotBody;
-    private nint _hotBodyData;
-
     /// <summary>The steering component; the motor asks it for rotation and velocity each step.</summary>
     public ICharacterMotorCallbacks? Callbacks
     {
@@ -182,54 +173,11 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
         c.isTrigger = false;
     }
 
-    // Cache lines of a motor object.
-    private const int MotorLines = 7;
-
-    /// <summary>
-    /// Moves every motor in turn. A crowd's motors do not fit the processor's caches: while one moves, the
-    /// next but one motor and the parts of the next are asked for, so their first reads do not wait.
-    /// </summary>
+    /// <summary>Moves every motor in turn.</summary>
     internal static void MoveAll(List<IPhysicsMover> movers, float dt)
     {
-        for (int i = 0; i < movers.Count; i++)
-        {
-            if (i + 2 < movers.Count) CacheHint.Fetch(movers[i + 2], MotorLines);
-            if (i + 1 < movers.Count && movers[i + 1] is CharacterMotor next) next.PrefetchParts();
-            movers[i].MoveInStep(dt);
-        }
+        for (int i = 0; i < movers.Count; i++) movers[i].MoveInStep(dt);
     }
-
-    private void PrefetchParts()
-    {
-        CacheHint.Fetch(OwnerOrNull, 2);
-        CacheHint.Fetch(_hotTransform, 3);
-        CacheHint.Fetch(_hotParent, 3);
-        CacheHint.Fetch(_capsule, 2);
-        CacheHint.Fetch(_hotState, 2);
-        CacheHint.Fetch(_hotShape, 4);
-        CacheHint.Fetch(_hotBody, 4);
-        CacheHint.Fetch(_hotBodyData, 4);
-        CacheHint.Fetch(_callbacks, 4);
-        CacheHint.Fetch(_accept, 1);
-    }
-
-    // Written only when changed: a reference write costs the collector's bookkeeping.
-    private void NoteHotParts()
-    {
-        Transform? t = OwnerOrNull?.Transform;
-        if (_hotTransform != t) _hotTransform = t;
-        Transform? parent = t?.Parent;
-        if (_hotParent != parent) _hotParent = parent;
-        ColliderState? state = _capsule?.State;
-        if (_hotState != state) _hotState = state;
-        object? shape = state?.Shape;
-        if (_hotShape != shape) _hotShape = shape;
-        Jitter2.Dynamics.RigidBody? body = state?.OwnBody;
-        if (_hotBody != body) _hotBody = body;
-        _hotBodyData = body is { IsValid: true } ? BodyDataAddress(body) : 0;
-    }
-
-    private static unsafe nint BodyDataAddress(Jitter2.Dynamics.RigidBody body) => (nint)System.Runtime.CompilerServices.Unsafe.AsPointer(ref body.Data);
 
     void IPhysicsMover.MoveInStep(float dt)
     {
@@ -249,7 +197,6 @@ public sealed partial class CharacterMotor : Component, IPhysicsMover
             _world?.MotorNear.Clear();
             _world?.MotorOverlapped.Clear();
             WriteTransform();
-            NoteHotParts();
         }
     }
 

@@ -119,21 +119,11 @@ public sealed class ParticleEffect : Renderer
     {
         float cycle = float.Max(duration, 0.01f);
         float end = _cycleTime + dt;
-        // Whole cycles beyond the first few would only emit into a full buffer: skip them.
-        if (looping && end > 4f * cycle) end = cycle + end % cycle;
         while (true)
         {
             float stepEnd = float.Min(end, cycle);
-            for (int i = 0; i < bursts.Count; i++)
-            {
-                ParticleBurst? burst = bursts[i];
-                if (burst != null && burst.time >= _cycleTime && burst.time < stepEnd) Emit(Math.Max(0, burst.count));
-            }
-            _emitCarry += float.Max(0f, rate) * (stepEnd - _cycleTime);
-            // A hair of slack, so round-off in the summed steps does not cost a particle.
-            int whole = (int)float.Min(_emitCarry + 1e-4f, MaxParticlesLimit);
-            _emitCarry -= whole;
-            if (whole > 0) Emit(whole);
+            EmitBursts(_cycleTime, stepEnd, cycle, 1);
+            EmitRate(stepEnd - _cycleTime);
             if (end < cycle)
             {
                 _cycleTime = end;
@@ -146,7 +136,36 @@ public sealed class ParticleEffect : Renderer
             }
             end -= cycle;
             _cycleTime = 0f;
+            // The whole cycles a long frame spans emit together, as many as they would one by one, so the
+            // cost stays that of one cycle however long the frame was.
+            float whole = float.Floor(end / cycle);
+            if (whole < 1f) continue;
+            EmitBursts(0f, cycle, cycle, whole);
+            EmitRate(whole * cycle);
+            end = float.Clamp(end - whole * cycle, 0f, float.BitDecrement(cycle));
         }
+    }
+
+    // A burst timed at or past the cycle's length fires as the cycle ends, one before it starts as it starts.
+    private void EmitBursts(float from, float to, float cycle, float cycles)
+    {
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            ParticleBurst? burst = bursts[i];
+            if (burst == null || burst.count <= 0) continue;
+            float at = float.Clamp(burst.time, 0f, cycle);
+            bool inStep = at >= from && (at < to || (to >= cycle && at >= cycle));
+            if (inStep) Emit((int)float.Min(burst.count * cycles, MaxParticlesLimit));
+        }
+    }
+
+    private void EmitRate(float seconds)
+    {
+        _emitCarry += float.Max(0f, rate) * seconds;
+        // A hair of slack, so round-off in the summed steps does not cost a particle.
+        int whole = (int)float.Min(_emitCarry + 1e-4f, MaxParticlesLimit);
+        _emitCarry -= whole;
+        if (whole > 0) Emit(whole);
     }
 
     private void Spawn()

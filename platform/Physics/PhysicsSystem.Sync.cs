@@ -14,11 +14,12 @@ public sealed partial class PhysicsSystem
     internal void Sync()
     {
         // Resting bodies and joints are looked at again only when something around them may have changed: a
-        // component registered or not, an object added, moved in the hierarchy, destroyed, or another scene active.
+        // component registered or not, a subtree holding physics components placed, moved or destroyed, or
+        // another scene active. Changes of objects without any leave them alone.
         Engine engine = Engine.Current;
         Scene active = engine.Scenes.ActiveScene;
-        bool sweep = _changed || engine.StructureVersion != _sweptStructure || active != _sweptScene;
-        _sweptStructure = engine.StructureVersion;
+        bool sweep = _changed || engine.PhysicsHierarchyVersion != _sweptStructure || active != _sweptScene;
+        _sweptStructure = engine.PhysicsHierarchyVersion;
         _sweptScene = active;
         _changed = false;
         _syncs++;
@@ -92,7 +93,6 @@ public sealed partial class PhysicsSystem
     {
         RemoveBody(b);
         JBody handle = world.Simulation.CreateRigidBody();
-        handle.Tag = b;
         b.Handle = handle;
         b.World = world;
         b.MassDirty = true;
@@ -327,7 +327,6 @@ public sealed partial class PhysicsSystem
             else
             {
                 JBody own = world.Simulation.CreateRigidBody();
-                own.Tag = c;
                 own.MotionType = motor ? MotionType.Kinematic : MotionType.Static;
                 s.OwnBody = own;
                 Place(own, c.Transform);

@@ -59,6 +59,7 @@ public sealed class RagdollController : Component
             }
             if (value == RagdollState.Alive) _recover = 0f;
             _state = value;
+            WakeHooks();
         }
     }
 
@@ -70,6 +71,7 @@ public sealed class RagdollController : Component
             if (_mode == value) return;
             _mode = value;
             if (value == RagdollMode.Kinematic) ApplyRest();
+            WakeHooks();
         }
     }
 
@@ -83,6 +85,12 @@ public sealed class RagdollController : Component
 
     protected override void OnLateFrame()
     {
+        // Standing and upright, frozen, or not simulated: nothing to do until the state or the mode changes.
+        if (_mode != RagdollMode.Active || _state == RagdollState.Frozen || (_state == RagdollState.Alive && _tilt <= 0f))
+        {
+            RestHooks();
+            return;
+        }
         if (_mode != RagdollMode.Active || figure == null || !figure.SceneObject.IsLive()) return;
         float dt = GameTime.DeltaTime;
         switch (_state)

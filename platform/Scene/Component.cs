@@ -22,6 +22,14 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal HookMask Hooks;
 
+    // Filing in the hook lists: the place among its object's components, the key it is filed under, the lists
+    // it is in, whether a refile waits for the next phase, and the lists it has left while it has nothing to do.
+    internal int OrderInObject;
+    internal long ListedKey;
+    internal HookMask ListedIn;
+    internal bool ScheduleDirty;
+    internal HookMask RestingHooks;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -61,6 +69,7 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
+        OrderInObject = owner.NextComponentOrder++;
         Hooks = HookMasks.Of(GetType());
         RefreshHooksLive();
     }
@@ -115,6 +124,22 @@ public abstract class Component : EngineObject
     protected virtual void OnTriggerStay(Collider other) { }
 
     protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>
+    /// Takes this component out of the frame, late-frame and physics-step lists from the next phase on, for a
+    /// component whose hooks have nothing to do until something it hears of changes; <see cref="WakeHooks"/>
+    /// puts it back in its place.
+    /// </summary>
+    protected void RestHooks()
+    {
+        if (Engine.HasCurrent) Engine.Current.Schedule.Rest(this);
+    }
+
+    /// <summary>Puts a resting component back in its lists (still this phase when its turn has not come yet).</summary>
+    protected void WakeHooks()
+    {
+        if (Engine.HasCurrent) Engine.Current.Schedule.Wake(this);
+    }
 
     // Entry points for the engine (hooks stay protected for subclasses).
     internal void RunCreate() => OnCreate();

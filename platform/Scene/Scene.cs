@@ -45,6 +45,7 @@ public sealed class Scene
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(this);
         AddRoot(root);
+        Placed(root);
         root.RefreshRunning();
     }
 
@@ -81,7 +82,6 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         _roots.Add(obj);
-        MarkStructureChanged();
     }
 
     internal void RemoveRoot(SceneObject obj)
@@ -89,19 +89,19 @@ public sealed class Scene
         // Searched from the end: unloading and destroying the newest objects take them from there.
         int index = _roots.LastIndexOf(obj);
         if (index >= 0) _roots.RemoveAt(index);
-        MarkStructureChanged();
     }
 
     internal void SetRootIndex(SceneObject obj, int index)
     {
         if (!_roots.Remove(obj)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
-        MarkStructureChanged();
+        Placed(obj);
     }
 
-    internal void MarkStructureChanged()
+    /// <summary>An object's subtree now sits where it is in this scene: its order keys follow.</summary>
+    internal void Placed(SceneObject obj)
     {
-        if (Engine.HasCurrent) Engine.Current.MarkStructureChanged();
+        if (Engine.HasCurrent) Engine.Current.Order.Place(obj);
     }
 
     internal List<SceneObject> RootList => _roots;

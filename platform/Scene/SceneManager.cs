@@ -118,6 +118,7 @@ public sealed class SceneManager
         }
         // The physics world is built with the scene, so its first step does not pay for that in a frame.
         _engine.FindSystem<PhysicsSystem>()?.SyncIfChanged();
+        _engine.Input.HoldBackUntilReleased();
         Loaded?.Invoke(scene);
         return true;
     }
@@ -142,7 +143,6 @@ public sealed class SceneManager
             if (i < old.RootList.Count) old.RootList[i].DestroyNow();
         }
         old.IsLoaded = false;
-        _engine.MarkStructureChanged();
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object of a loaded scene, depth-first.</summary>

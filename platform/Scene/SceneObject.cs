@@ -19,6 +19,11 @@ public sealed class SceneObject : EngineObject
     // Whether hooks currently run for this object (active in hierarchy, in a scene, not destroyed).
     private bool _running;
 
+    // Depth-first place among the running scenes' objects (see SceneOrder), and the next component's place here.
+    internal long OrderKey;
+    internal bool Ordered;
+    internal int NextComponentOrder;
+
     /// <summary>Creates an active, empty object at the root of the active scene.</summary>
     public SceneObject(string name = "Object")
         : this(name, Reserved(Engine.Current.Scenes.ActiveScene))
@@ -41,7 +46,7 @@ public sealed class SceneObject : EngineObject
             scene.ObjectCount++;
             scene.AddRoot(this);
             _running = true;
-            scene.MarkStructureChanged();
+            scene.Placed(this);
         }
     }
 
@@ -120,7 +125,7 @@ public sealed class SceneObject : EngineObject
         if (HoldsTheOnlyOne(component.GetType())) throw new InvalidOperationException($"{component.GetType().Name} allows one per object, and \"{_name}\" already has one.");
         component.Attach(this);
         _components.Add(component);
-        _scene?.MarkStructureChanged();
+        if (Ordered) Engine.Current.Schedule.Refile(component);
         if (_running) Engine.Current.Lifecycle.CreateAndEnable(component);
         return component;
     }
@@ -243,8 +248,8 @@ public sealed class SceneObject : EngineObject
     {
         if (component.IsDestroyed) return;
         Engine.Current.Lifecycle.DestroyComponent(component);
+        Engine.Current.Schedule.Refile(component);
         _components.Remove(component);
-        _scene?.MarkStructureChanged();
     }
 
     // Destruction -------------------------------------------------------------------------------------------
@@ -299,7 +304,6 @@ public sealed class SceneObject : EngineObject
     {
         if (Transform.Parent == null) _scene?.RemoveRoot(this);
         Transform.DetachForDestroy();
-        _scene?.MarkStructureChanged();
         SetSceneRecursive(null);
     }
 }

@@ -85,6 +85,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => Kids[index];
 
+    // From the end: a child just added is found at once.
+    internal int LastIndexOfChild(Transform child) => Kids.LastIndexOf(child);
+
     public int SiblingIndex => _local.Parent == null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _local.Parent.Kids.IndexOf(this);
 
     public Vector3 LocalPosition
@@ -318,7 +321,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
-        SceneObject.Scene?.MarkStructureChanged();
+        if (Engine.HasCurrent) Engine.Current.Order.Place(SceneObject);
         SceneObject.RefreshRunning();
     }
 
@@ -332,7 +335,7 @@ public sealed class Transform
         List<Transform> siblings = _local.Parent.Kids;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        SceneObject.Scene?.MarkStructureChanged();
+        if (Engine.HasCurrent) Engine.Current.Order.Place(SceneObject);
     }
 
     /// <summary>Finds a descendant by name, or by a '/'-separated path of names.</summary>

@@ -7,6 +7,9 @@ public sealed class TextLabel : UiGraphic
     public float fontSize = 32f;
     public TextAlignment alignment = TextAlignment.Center;
 
+    /// <summary>When the text is wider than its rectangle, draw it on two lines or smaller so it fits.</summary>
+    public bool fit;
+
     public string Text
     {
         get => text;

@@ -33,4 +33,34 @@ public sealed class AppProcessTests
         Assert.Equal("no display: run with --headless, or under xvfb-run", error.Trim());
         Assert.Equal(string.Empty, output);
     }
+
+    [Fact]
+    public void AHeadlessScreenshotIsRefusedWithALineAndExit2_AndNothingIsWritten()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"paddock-{Guid.NewGuid():N}.png");
+        var (code, output, error) = Run(new Dictionary<string, string?>(), "--headless", "--frames", "1", "--screenshot", shot);
+        Assert.Equal(2, code);
+        Assert.Equal("--screenshot needs a window; it cannot be used with --headless.", error.Trim());
+        Assert.Equal(string.Empty, output);
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void TheMissingToolsModuleIsOnePlainLineOnTheStandardOutput_OncePerRun()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"paddock-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var (code, output, _) = Run(new Dictionary<string, string?>(), "--headless", "--frames", "2", "--scene", "puzzle", "--settings", Path.Combine(folder, "s.json"));
+            Assert.Equal(0, code);
+            string[] lines = output.Split('\n').Where(l => l.Contains("com.tolvar")).ToArray();
+            Assert.Equal(["The module \"com.tolvar\" is not installed (the game ships without it); the game's own module \"Paddock.Game\" is used instead."], lines.Select(l => l.Trim()));
+            Assert.DoesNotContain("Could not load file or assembly", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -8,12 +8,14 @@ public sealed class CommandLineTests
     public void OptionsAreRead()
     {
         string shot = Path.Combine(Path.GetTempPath(), "shot.png");
-        CommandLine line = CommandLine.Parse(["--scene", "sandbox", "--frames", "30", "--fps", "0", "--screenshot", shot, "--settings", "s.json", "--content", "c", "--headless"]);
-        Assert.Equal(new CommandLine { Scene = "sandbox", Frames = 30, Fps = 0, ScreenshotPath = shot, SettingsPath = "s.json", ContentRoot = "c", Headless = true }, line);
+        CommandLine line = CommandLine.Parse(["--scene", "sandbox", "--frames", "30", "--fps", "0", "--screenshot", shot, "--settings", "s.json", "--content", "c"]);
+        Assert.Equal(new CommandLine { Scene = "sandbox", Frames = 30, Fps = 0, ScreenshotPath = shot, SettingsPath = "s.json", ContentRoot = "c" }, line);
+        Assert.True(CommandLine.Parse(["--headless"]).Headless);
         Assert.Null(CommandLine.Parse([]).Fps);
         Assert.True(CommandLine.Parse(["--help"]).Help);
         Assert.True(CommandLine.Parse(["-h"]).Help);
         Assert.False(CommandLine.Parse([]).Help);
+        Assert.True(CommandLine.Parse(["--verbose"]).Verbose);
     }
 
     [Theory]

@@ -216,7 +216,7 @@ public sealed class ReplayTests : IDisposable
         Assert.All(recording.Frames, f => Assert.Equal(TestWorld.DefaultDt, f.Delta));
     }
 
-    // Eight seconds of the zoo walked with the keys and the gamepad's stick, paused twice from the pause
+    // Eight seconds of the zoo walked with the keys and the gamepad (its stick, a jump with A), paused twice from the pause
     // menu, with every option toggled there as the window's menus do it.
     private static void OptionsScript(Engine engine, ScriptedInput input, InputRecorder recorder, PauseState pause, AppOptions options, int frame)
     {
@@ -250,6 +250,8 @@ public sealed class ReplayTests : IDisposable
             case 116: Menu(4 | 6 << 8); Toggle(() => options.ShowFrameRate = !options.ShowFrameRate); break;
             case 150: Menu(0); Pause(false); input.HoldKey(Key.Up); break;
             case 240: input.ReleaseKey(Key.Up); input.TiltStick(new Vector2(-0.8f, 0.5f)); break;
+            case 260: input.HoldKey(Key.GamepadA); break;
+            case 262: input.ReleaseKey(Key.GamepadA); break;
             case 300: input.ReleaseAll(); Menu(3); Pause(true); break;
             case 330: Menu(0); Pause(false); input.HoldKey(Key.Down); break;
             case 400: Toggle(() => options.CameraOnlyPlayer = !options.CameraOnlyPlayer); break;
@@ -317,36 +319,12 @@ public sealed class ReplayTests : IDisposable
         if (WindowReplay(file) is { } windowed) Assert.Equal(liveReport, windowed);
     }
 
-    // The app's window replaying the file and its report line, under the display there is or a virtual
-    // one; null on a machine with neither.
+    // The app's window replaying the file and its report line; null on a machine without a display.
     private static string? WindowReplay(string file)
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string? xvfb = display ? null : FindOnPath("xvfb-run");
-        if (!display && xvfb == null) return null;
-        var start = new System.Diagnostics.ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb != null)
-        {
-            foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(arg);
-        }
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "paddock.dll"), "--replay", file, "--report" }) start.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the window replay did not end");
-        Assert.True(process.ExitCode == 0, $"the window replay exited with {process.ExitCode}: {error.Result}");
+        if (WindowProcess.Run("--replay", file, "--report") is not { } output) return null;
         string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return lines.Last(l => l.StartsWith('{'));
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(folder, name);
-            if (folder.Length > 0 && File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public static class PlacementRun
             if (!world.Engine.Scenes.LoadNow(world.Engine.Scenes.IndexOf(sceneName))) throw new InvalidOperationException(world.Engine.Scenes.LastLoadError);
             var run = new Player(world);
             Vector3 start = run.Keeper.Position;
+            // A frame with nothing held: what is held while a scene loads does not act in it.
+            run.Idle(1);
             if (sceneName == "zoo") PlayZoo(run);
             else PlaySandbox(run);
             return new Result(run.Digests, Vector3.Distance(start, run.Keeper.Position) + run.Travelled);

@@ -31,9 +31,17 @@ public static partial class CommonTolvar
         }
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {
-            Console.WriteLine(e.Message);
+            Console.WriteLine(ToolsModuleMissingLine(e, ResolveMainModule().GetName().Name ?? GameModuleName));
             return null;
         }
+    }
+
+    /// <summary>The one line written when the module "com.tolvar" cannot be loaded, in words a player follows.</summary>
+    public static string ToolsModuleMissingLine(Exception failure, string mainModule)
+    {
+        string why = failure is FileNotFoundException ? "is not installed (the game ships without it)"
+            : $"could not be loaded ({failure.Message.ReplaceLineEndings(" ")})";
+        return $"The module \"{ToolsModuleName}\" {why}; the game's own module \"{mainModule}\" is used instead.";
     }
 
     private static Assembly ResolveMainModule()

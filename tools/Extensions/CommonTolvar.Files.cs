@@ -25,17 +25,18 @@ public static partial class CommonTolvar
         return x;
     }
 
-    // Template and asset search by name and folder is an authoring facility: the built game has no
-    // asset folders to search, so these give nothing.
+    // Template and asset search by name and folder is an authoring facility: only the editor, while it runs an
+    // action, searches the content folder; the running game has none to search, so these give nothing.
 
-    /// <summary>Authoring facility: templates whose name holds <paramref name="nameHas"/>; null in the built game.</summary>
-    public static List<Template>? GetPrefab(string nameHas, string folder) => null;
+    /// <summary>Authoring facility: templates whose name holds <paramref name="nameHas"/> (in the editor); null in the running game.</summary>
+    public static List<Template>? GetPrefab(string nameHas, string folder) => AuthoringFacilities.Active?.FindTemplates(nameHas);
 
-    /// <summary>Authoring facility: assets whose name holds <paramref name="nameHas"/>; null in the built game.</summary>
-    public static List<T>? GetAssets<T>(string nameHas, string filter, string folder) where T : class => null;
+    /// <summary>Authoring facility: assets whose name holds <paramref name="nameHas"/> (in the editor); null in the running game.</summary>
+    public static List<T>? GetAssets<T>(string nameHas, string filter, string folder) where T : class => AuthoringFacilities.Active?.FindAssets<T>(nameHas);
 
-    /// <summary>Authoring facility: stores an object as a template asset; does nothing in the built game.</summary>
-    public static Template? CreatePrefab(SceneObject template, string name, string folder) => null;
+    /// <summary>Authoring facility: stores an object as a template file (in the editor, under <paramref name="folder"/>); does nothing in the running game.</summary>
+    public static Template? CreatePrefab(SceneObject template, string name, string folder) =>
+        AuthoringFacilities.Active?.CreateTemplate(template, string.IsNullOrEmpty(folder) ? name : $"{folder}/{name}");
 
     /// <summary>Authoring facility: the path of a settings asset; null in the built game.</summary>
     public static string? GetSettingPath(string name) => null;

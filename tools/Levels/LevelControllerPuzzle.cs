@@ -48,7 +48,7 @@ public sealed class LevelControllerPuzzle : Component
         if (deleteAll) settings.Clear();
         if (fullFps) GameTime.TargetFrameRate = -1;
         ScreenInfo screen = Engine.Current.Screen;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{screen.Width} x {screen.Height}"));
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"{screen.Width} x {screen.Height}"));
         instance = this;
         if (!deleteAll)
         {
@@ -92,9 +92,11 @@ public sealed class LevelControllerPuzzle : Component
 
     public void BuildLevel() => Build(false);
 
+    [EditorAction]
     public void BuildLevelEditor() => Build(true);
 
     /// <summary>Authoring action: one level per template whose name holds "Level "; the built game lists none and keeps the list.</summary>
+    [EditorAction]
     public void GetLevel()
     {
         List<Template>? found = CommonTolvar.GetPrefab("Level ", string.Empty);
@@ -105,6 +107,7 @@ public sealed class LevelControllerPuzzle : Component
     }
 
     /// <summary>Authoring action: fifty numbered levels without templates.</summary>
+    [EditorAction]
     public void AddEmptyLevel()
     {
         var levels = new List<LevelItemPuzzle>(EmptyLevelCount);

@@ -27,6 +27,7 @@ public sealed class EasyRagdoll : Component
     }
 
     /// <summary>Fills the lists from this object and its active children; the root's own body and collider are kept apart.</summary>
+    [EditorAction]
     public void GetMuscle()
     {
         ani = Get<Animator>();

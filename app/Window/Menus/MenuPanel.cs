@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paddock.Platform;
 using Raylib_cs;
 
 namespace Paddock.App;
@@ -6,7 +7,7 @@ namespace Paddock.App;
 /// <summary>
 /// A titled column of buttons in the middle of the window, sized with it. Mouse or touch: hover and
 /// press. Keys: up and down (or W and S) move, Enter or Space chooses, left and right change a value,
-/// Escape goes back.
+/// Escape goes back. A gamepad: the D-pad as the arrows, A chooses, B or Start goes back.
 /// </summary>
 internal sealed class MenuPanel
 {
@@ -68,17 +69,17 @@ internal sealed class MenuPanel
     {
         if (_items.Count == 0)
         {
-            if (input.Pressed(KeyboardKey.Escape)) Back?.Invoke();
+            if (input.Pressed(KeyboardKey.Escape) || input.Pressed(GamepadButtons.B | GamepadButtons.Start)) Back?.Invoke();
             return;
         }
         _focus = Math.Clamp(_focus, 0, _items.Count - 1);
-        if (input.Pressed(KeyboardKey.Down) || input.Pressed(KeyboardKey.S)) Move(1, sounds);
-        if (input.Pressed(KeyboardKey.Up) || input.Pressed(KeyboardKey.W)) Move(-1, sounds);
+        if (input.Pressed(KeyboardKey.Down) || input.Pressed(KeyboardKey.S) || input.Pressed(GamepadButtons.Down)) Move(1, sounds);
+        if (input.Pressed(KeyboardKey.Up) || input.Pressed(KeyboardKey.W) || input.Pressed(GamepadButtons.Up)) Move(-1, sounds);
         MenuItem focused = _items[_focus];
         if (focused.Adjust != null)
         {
-            if (input.Pressed(KeyboardKey.Left) || input.Pressed(KeyboardKey.A)) Adjust(focused, -1, sounds);
-            if (input.Pressed(KeyboardKey.Right) || input.Pressed(KeyboardKey.D)) Adjust(focused, 1, sounds);
+            if (input.Pressed(KeyboardKey.Left) || input.Pressed(KeyboardKey.A) || input.Pressed(GamepadButtons.Left)) Adjust(focused, -1, sounds);
+            if (input.Pressed(KeyboardKey.Right) || input.Pressed(KeyboardKey.D) || input.Pressed(GamepadButtons.Right)) Adjust(focused, 1, sounds);
         }
         int height = Raylib.GetScreenHeight();
         int hovered = RowAt(input.PointerPosition, Raylib.GetScreenWidth(), height);
@@ -88,12 +89,12 @@ internal sealed class MenuPanel
             Choose(_items[hovered], sounds);
             return;
         }
-        if (input.Pressed(KeyboardKey.Enter) || input.Pressed(KeyboardKey.KpEnter) || input.Pressed(KeyboardKey.Space))
+        if (input.Pressed(KeyboardKey.Enter) || input.Pressed(KeyboardKey.KpEnter) || input.Pressed(KeyboardKey.Space) || input.Pressed(GamepadButtons.A))
         {
             Choose(focused, sounds);
             return;
         }
-        if (input.Pressed(KeyboardKey.Escape) && Back != null)
+        if ((input.Pressed(KeyboardKey.Escape) || input.Pressed(GamepadButtons.B | GamepadButtons.Start)) && Back != null)
         {
             sounds.Click();
             Back();

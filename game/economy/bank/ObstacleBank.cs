@@ -8,7 +8,8 @@ namespace Paddock.Game;
 
 /// <summary>
 /// A pile of gold bars: it hands its bars to the player standing in its area, and grows by a bar for
-/// each step paid on its pad.
+/// each step paid on its pad. With <see cref="refillSeconds"/> set it grows back a bar at a time to
+/// its first size, so the zoo never runs out of bars.
 /// </summary>
 public sealed class ObstacleBank : Component, IConsume
 {
@@ -30,10 +31,30 @@ public sealed class ObstacleBank : Component, IConsume
     public float size = 1f;
     [NotAuthored] public ObstacleConsume? obs;
 
+    /// <summary>Seconds between bars grown back while the pile is below its first size; 0 never.</summary>
+    public float refillSeconds;
+
+    /// <summary>The bars laid out at start: what a refill grows back to.</summary>
+    public int FirstSize => defaultNumber * BarsPerLevel;
+
     protected override void OnStart()
     {
-        int count = defaultNumber * BarsPerLevel;
+        int count = FirstSize;
         for (int i = 0; i < count; i++) AddBar(fromPad: false);
+        if (refillSeconds > 0f) StartRoutine(nameof(Refill));
+    }
+
+    private IEnumerator Refill()
+    {
+        while (true)
+        {
+            if (refillSeconds <= 0f) yield break;
+            yield return CommonTolvar.GetWait(refillSeconds);
+            // Not while the player takes from the pile: the bar would land under the one being taken.
+            if (hitPlayer.IsLive() || golds.Count >= FirstSize) continue;
+            _queueStuff.Reset();
+            AddBar(fromPad: false);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -25,6 +25,12 @@ public sealed class ObstacleConsume : Component
     public TextLabel? text;
     public LayerMask target;
 
+    /// <summary>
+    /// Whether steps go on taking bars once the price is in (a bank's pad stores them in its bank).
+    /// Other pads stop there: bars are scarce, and a paid price needs no more.
+    /// </summary>
+    public bool keepTakingBars;
+
     [NotAuthored] public Tween? cache;
     [NotAuthored] public IConsume? iConsume;
     [NotAuthored] public bool onMine;
@@ -40,6 +46,9 @@ public sealed class ObstacleConsume : Component
     private int _labelPrice = -1;
     private TextLabel? _labelFor;
     private string? _labelText;
+
+    /// <summary>The whole price is in.</summary>
+    public bool IsPaid => levelUpGold > 0 && deposit >= levelUpGold;
 
     /// <summary>The paid share of the price, in percent.</summary>
     public float Progress => (float)deposit / levelUpGold * 100f;
@@ -134,6 +143,7 @@ public sealed class ObstacleConsume : Component
         while (onMine && !pause)
         {
             yield return CommonTolvar.GetWait(spendTime);
+            if (IsPaid && !keepTakingBars) yield break;
             PlayerBag? bag = targetBody.IsLive() ? targetBody.playerBag : null;
             // The bar leaves the back only once its payment went through; a refused step keeps it there.
             Transform? item = bag.IsLive() ? bag.Peek() : null;

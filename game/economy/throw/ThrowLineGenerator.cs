@@ -16,7 +16,18 @@ public sealed class ThrowLineGenerator : Component
     public Transform? start;
     public Vector3 end;
     public PathHolder? pathCreator;
-    [NotAuthored] public bool running;
+    private bool _running;
+
+    /// <summary>A throw is recent: the arc is rebuilt every frame. Otherwise the frame hook rests.</summary>
+    public bool running
+    {
+        get => _running;
+        set
+        {
+            _running = value;
+            if (value) WakeHooks();
+        }
+    }
 
     private readonly Vector3[] _arc = new Vector3[3];
     private readonly BezierCurve _curve = new();
@@ -36,7 +47,8 @@ public sealed class ThrowLineGenerator : Component
 
     protected override void OnFrame()
     {
-        if (running) GeneratorPath();
+        if (_running) GeneratorPath();
+        else RestHooks();
     }
 
     public void ThrowGold(Vector3 position, float time, Currency cur)

@@ -12,12 +12,20 @@ public sealed class AnimalController : Component
 {
     private const float SwallowTime = 0.25f;
 
+    /// <summary>How long a released animal's jump into its pen lasts; its graph waits as long.</summary>
+    public const float JumpTime = 0.6f;
+
+    private const float JumpHeight = 1.5f;
+
     public float hungerTime = 6f;
     public float showTime = 3f;
     public int eatCount = 1;
     [NotAuthored] public GraphVariables? myVars;
     [NotAuthored] public GraphStateMachine? stateMachine;
     public AnimalType type;
+
+    /// <summary>Its kind ("rabbit"): the pens it may be released into.</summary>
+    public string kind = string.Empty;
     [Authored] private int _eatCount = 0;
     private readonly List<Transform> _eaten = new();
 
@@ -65,6 +73,20 @@ public sealed class AnimalController : Component
         Meals++;
         PlayEvents.AnimalAte.Invoke(Transform.Position);
         CustomEvent.Trigger(SceneObject, "StartEating");
+    }
+
+    /// <summary>Jumps from where it is to <paramref name="to"/> along an arc over <see cref="JumpTime"/>.</summary>
+    public void JumpTo(Vector3 to)
+    {
+        Transform t = Transform;
+        Vector3 from = t.Position;
+        Tween.Float(0f, 1f, JumpTime, f =>
+        {
+            if (!t.SceneObject.IsLive()) return;
+            Vector3 at = VectorMath.Lerp(from, to, f);
+            at.Y += JumpHeight * 4f * f * (1f - f);
+            t.Position = at;
+        }).WithEase(Ease.Linear).ForTarget(this);
     }
 
     /// <summary>Ends the meals eaten so far: the food items taken are gone.</summary>

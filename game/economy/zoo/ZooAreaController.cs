@@ -8,7 +8,9 @@ namespace Paddock.Game;
 /// <summary>
 /// An animal enclosure, bought and upgraded level by level through its pad. Once open, a player with
 /// food in its hands inside the enclosure's area makes it raise "Feed" on each animal every 0.25 s,
-/// and leaving raises "OutArea"; each purchase calls its visitor spawners.
+/// and leaving raises "OutArea"; each purchase calls its visitor spawners. Every purchase shows the
+/// next of <see cref="levelLooks"/> (more fences, trees, a pond, a further animal) and raises the
+/// spawners' cap to the next of <see cref="levelVisitors"/>, so each one brings more visitors or more pay.
 /// </summary>
 public sealed class ZooAreaController : Component, IConsume
 {
@@ -20,7 +22,31 @@ public sealed class ZooAreaController : Component, IConsume
     public SceneObject? ui;
     public Transform[] viewingArea = [];
     public VisitorsController[] visitors = [];
+    /// <summary>Visitors the spawners make in all after each purchase (the first entry after the opening).</summary>
+    public List<int> levelVisitors = new();
+
+    /// <summary>Shown from each purchase on (the first at the opening): the pen's look and further animals.</summary>
+    public SceneObject[] levelLooks = [];
+
+    /// <summary>Shown at the opening, wherever they are in the scene: what the zoo offers once it has a pen.</summary>
+    public SceneObject[] unlocks = [];
+
+    /// <summary>Gold a visitor pays at each look for every fed animal.</summary>
+    public int visitorPay = 2;
+
+    /// <summary>Gold a visitor pays at each look whatever the animals do: the zoo always earns something.</summary>
+    public int entryPay = 1;
+
+    /// <summary>The kind of animal this pen keeps ("rabbit"): an animal from the barn goes only into a pen of its kind.</summary>
+    public string animalKind = string.Empty;
+
+    /// <summary>The pen's name in the hint line ("the rabbit pen").</summary>
+    public string title = string.Empty;
+
     [NotAuthored] public bool opened;
+
+    /// <summary>Purchases made so far: 1 once opened.</summary>
+    [NotAuthored] public int purchases;
     [NotAuthored] public PlayerBody? playerHit;
     private readonly List<AnimalController> animals = new();
 
@@ -42,13 +68,29 @@ public sealed class ZooAreaController : Component, IConsume
     }
 
     /// <summary>How many purchases are left before the pad goes away.</summary>
-    public int LevelsLeft => int.Max(0, levelUpGolds.Count - index);
+    public int LevelsLeft => int.Max(0, levelUpGolds.Count - purchases);
+
+    /// <summary>What one visitor pays at a look now: the entry and a share for every fed animal.</summary>
+    public int VisitorPay => int.Max(0, entryPay) + int.Max(0, visitorPay) * FedAnimals;
+
+    /// <summary>The visitor cap of the spawners after <paramref name="purchase"/> purchases (0 before the opening).</summary>
+    public int VisitorCapAt(int purchase)
+    {
+        if (purchase <= 0) return 0;
+        if (levelVisitors.Count == 0) return visitors.Length > 0 && visitors[0].IsLive() ? visitors[0].maxVisitors : 0;
+        return levelVisitors[int.Min(purchase, levelVisitors.Count) - 1];
+    }
 
     protected override void OnCreate()
     {
         levelUpGolds ??= new List<int>();
         viewingArea ??= [];
         visitors ??= [];
+        levelVisitors ??= new List<int>();
+        levelLooks ??= [];
+        unlocks ??= [];
+        animalKind ??= string.Empty;
+        title ??= string.Empty;
         if (levelUpGolds.Count == 0) ContentWarnings.Warn(this, nameof(levelUpGolds), "is empty: the enclosure has no price and cannot be bought.");
         if (visitors.Length > 0 && CountLive(viewingArea) == 0) ContentWarnings.Warn(this, nameof(viewingArea), "is empty: no visitor can come to this enclosure.");
     }
@@ -95,9 +137,8 @@ public sealed class ZooAreaController : Component, IConsume
     /// <summary>Opens (or upgrades) the enclosure: shows its open look, collects its animals and calls its spawners.</summary>
     public void Upgrade()
     {
-        if (cube.IsLive()) cube.SetActive(true);
-        if (ui.IsLive()) ui.SetActive(false);
-        opened = true;
+        purchases += 1;
+        ShowLevel(purchases);
         animals.Clear();
         SceneObject.GetAllInChildren(animals);
         if (CountLive(viewingArea) == 0) return;
@@ -108,9 +149,39 @@ public sealed class ZooAreaController : Component, IConsume
     }
 
     /// <summary>
-    /// Takes every animal the entering collider's object carries into an open enclosure: it becomes a
-    /// child of the enclosure, set down where it is, joins <see cref="Animals"/> and gets "Released"
-    /// with the enclosure (its graph takes it on from there). The count taken in.
+    /// Shows the look of the first <paramref name="purchase"/> purchases and sets the spawners' cap; at
+    /// the opening also the open pen and the zoo's unlocks. Used by each purchase and by a restored zoo.
+    /// </summary>
+    public void ShowLevel(int purchase)
+    {
+        if (purchase <= 0) return;
+        if (cube.IsLive()) cube.SetActive(true);
+        if (ui.IsLive()) ui.SetActive(false);
+        opened = true;
+        for (int i = 0; i < unlocks.Length; i++)
+        {
+            if (unlocks[i].IsLive() && !unlocks[i].ActiveSelf) unlocks[i].SetActive(true);
+        }
+        for (int i = 0; i < purchase && i < levelLooks.Length; i++)
+        {
+            if (levelLooks[i].IsLive() && !levelLooks[i].ActiveSelf) levelLooks[i].SetActive(true);
+        }
+        int cap = VisitorCapAt(purchase);
+        for (int i = 0; i < visitors.Length; i++)
+        {
+            if (visitors[i].IsLive() && levelVisitors.Count > 0) visitors[i].maxVisitors = cap;
+        }
+    }
+
+    /// <summary>Whether an animal of this kind belongs here: any, when either kind is left unsaid.</summary>
+    public bool Keeps(AnimalController animal) =>
+        animalKind.Length == 0 || animal.kind.Length == 0 || string.Equals(animalKind, animal.kind, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Takes every animal of its kind that the entering collider's object carries into an open
+    /// enclosure: it becomes a child of the enclosure, jumps in along an arc to the middle, joins
+    /// <see cref="Animals"/> and gets "Released" with the enclosure (its graph takes it on from there).
+    /// An animal of another kind stays where it rides. The count taken in.
     /// </summary>
     public int ReleaseCarried(Collider? other)
     {
@@ -120,13 +191,10 @@ public sealed class ZooAreaController : Component, IConsume
         for (int i = 0; i < carried.Count; i++)
         {
             AnimalController animal = carried[i];
-            if (animals.Contains(animal)) continue;
-            Transform t = animal.Transform;
-            t.SetParent(Transform, keepWorldPlacement: true);
-            Vector3 at = t.Position;
-            at.Y = Transform.Position.Y;
-            t.Position = at;
-            t.LocalRotation = Quaternion.Identity;
+            if (animals.Contains(animal) || !Keeps(animal)) continue;
+            animal.Transform.SetParent(Transform, keepWorldPlacement: true);
+            animal.Transform.LocalRotation = Quaternion.Identity;
+            animal.JumpTo(Transform.Position);
             animals.Add(animal);
             taken++;
             CustomEvent.Trigger(animal.SceneObject, "Released", this);

@@ -154,6 +154,8 @@ public sealed class MapGenerator : Component
         if (!float.IsFinite(tileSize) || tileSize < 0f) return $"tileSize is {tileSize}; it must be a number of 0 or more";
         if (!(oulinePercent >= 0f && oulinePercent <= 1f)) return $"oulinePercent is {oulinePercent}; it must be 0 to 1";
         if ((long)m.mapSize.x * m.mapSize.y > MapObstaclePlanner.MaxTiles) return $"mapSize is {m.mapSize}; an arena holds at most {MapObstaclePlanner.MaxTiles} tiles";
+        // The border fills the space up to the largest arena: a larger one would get walls of negative width.
+        if (navmeshMaskPrefab != null && (m.mapSize.x > maxMapSize.X || m.mapSize.y > maxMapSize.Y)) return $"mapSize is {m.mapSize}; it is larger than maxMapSize {maxMapSize.X} x {maxMapSize.Y}";
         return null;
     }
 

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Helper;
 using Paddock.Platform;
+using Paddock.Tools;
 using static Paddock.Game.MapGenerator;
 
 namespace Paddock.Game;
 
 /// <summary>
 /// One arena game: lays the round's map, rebuilds the navigation mesh, lays gold bars on free tiles and
-/// sets critters on the keeper. Collecting every bar wins and lays the next, larger arena; a critter
-/// reaching the keeper loses, and a tap plays the round again.
+/// sets critters on the keeper. Collecting every bar wins and lays the next, larger arena (up to the
+/// generator's largest; past it the blocks grow denser, the critters more and faster); a critter reaching
+/// the keeper loses, and a tap plays the round again. The round reached is kept in the scene's progress.
 /// </summary>
 public sealed class ArenaRound : Component
 {
@@ -16,7 +18,9 @@ public sealed class ArenaRound : Component
 
     public MapGenerator? map;
 
-    /// <summary>The arenas in order; after the last one, the last grows by two tiles a round.</summary>
+    public const string LevelIndexKey = "levelIndex";
+
+    /// <summary>The arenas in order; after the last one, the last grows by two tiles a round up to the generator's largest.</summary>
     public List<Map> levels = new();
 
     /// <summary>The keeper's character (the object with its motor).</summary>
@@ -37,6 +41,20 @@ public sealed class ArenaRound : Component
     public int keepClear = 2;
 
     public float catchDistance = 0.8f;
+
+    /// <summary>A critter catches only a keeper whose feet are less than this above it: a jump clears it.</summary>
+    public float catchHeight = 1f;
+
+    /// <summary>Past the authored arenas, once the arena is as large as it gets: the share of blocks added per round, and the most.</summary>
+    public float densityStep = 0.02f;
+    public float maxDensity = 0.4f;
+
+    /// <summary>The most critters a round sets off.</summary>
+    public int maxCritters = 8;
+
+    /// <summary>Past the authored arenas, the critters' speed grows by this share a round, up to <see cref="maxSpeedUp"/> times their own.</summary>
+    public float speedStep = 0.05f;
+    public float maxSpeedUp = 1.5f;
     public float pickDistance = 0.8f;
 
     /// <summary>Seconds between two path plans of a critter.</summary>
@@ -45,10 +63,8 @@ public sealed class ArenaRound : Component
     /// <summary>Seconds after the start tap before the critters set off: a player gets a moment to look and move.</summary>
     public float chaseDelay = 1.5f;
 
-    public SceneObject? startPage;
-    public SceneObject? endPage;
-    public TextLabel? endText;
-    public TextLabel? levelText;
+    /// <summary>The level label, start and end pages.</summary>
+    public RoundPages? pages;
 
     public ArenaState State { get; private set; } = ArenaState.Waiting;
 
@@ -63,30 +79,46 @@ public sealed class ArenaRound : Component
     private readonly List<NavigationAgent> _critters = new();
     private readonly List<SceneObject> _gold = new();
     private float _replan;
-    private float _endTime;
     private float _chaseWait;
 
     protected override void OnStart()
     {
         if (controls.IsLive() && player.IsLive()) controls.ChangeCharacter(player.Get<EasyCharacterMove>());
-        Build(0);
+        int stored = LevelProgress.Of(this).Get(LevelIndexKey);
+        Build(stored < 0 ? 0 : stored);
     }
 
-    /// <summary>The map of round <paramref name="round"/>: authored, or the last one grown.</summary>
+    /// <summary>
+    /// The map of round <paramref name="round"/>: authored, or the last one grown by two tiles a round until it
+    /// reaches the generator's largest arena, and from there with more blocks.
+    /// </summary>
     public Map MapOf(int round)
     {
         if (round < levels.Count) return levels[round];
         Map last = levels[^1];
-        int grow = 2 * (round - levels.Count + 1);
-        return new Map { mapSize = new TileItem(last.mapSize.x + grow, last.mapSize.y + grow), obstaclePercent = last.obstaclePercent, seed = unchecked(last.seed + round) };
+        int past = round - levels.Count + 1;
+        int maxX = Math.Max(last.mapSize.x, (int)map!.maxMapSize.X), maxY = Math.Max(last.mapSize.y, (int)map.maxMapSize.Y);
+        int x = (int)Math.Min(maxX, last.mapSize.x + 2L * past), y = (int)Math.Min(maxY, last.mapSize.y + 2L * past);
+        // The rounds since the arena stopped growing, each a little denser.
+        int growing = Math.Max((maxX - last.mapSize.x + 1) / 2, (maxY - last.mapSize.y + 1) / 2);
+        int full = past - growing;
+        float density = full <= 0 ? last.obstaclePercent
+            : float.Min(float.Max(last.obstaclePercent, maxDensity), last.obstaclePercent + densityStep * full);
+        return new Map { mapSize = new TileItem(x, y), obstaclePercent = density, seed = unchecked(last.seed + round) };
     }
+
+    /// <summary>How many critters round <paramref name="round"/> sets off.</summary>
+    public int CrittersOf(int round) => Math.Clamp(critterCount + round / 2, 0, Math.Max(critterCount, maxCritters));
+
+    /// <summary>The critters' speed in round <paramref name="round"/>, as a share of their own.</summary>
+    public float SpeedUpOf(int round) => round < levels.Count ? 1f : float.Min(float.Max(1f, maxSpeedUp), 1f + speedStep * (round - levels.Count + 1));
 
     /// <summary>Lays round <paramref name="round"/> and waits for a tap to play it.</summary>
     public void Build(int round)
     {
-        if (!map.IsLive() || levels.Count == 0)
+        if (!map.IsLive() || levels.Count == 0 || !pages.IsLive())
         {
-            Log.Error($"Arena \"{Name}\": {(map.IsLive() ? "levels is empty" : "map is not set")}; no arena is laid.");
+            Log.Error($"Arena \"{Name}\": {(!map.IsLive() ? "map is not set" : levels.Count == 0 ? "levels is empty" : "pages is not set")}; no arena is laid.");
             return;
         }
         Map m = MapOf(round);
@@ -104,7 +136,10 @@ public sealed class ArenaRound : Component
         TileItem[] free = Common.ShuffleArray(FreeTilesAwayFromCentre(m).ToArray(), m.seed, false);
         var holder = new SceneObject(RoundName);
         holder.Transform.SetParent(Transform, keepWorldPlacement: false);
-        int critters = critterCount + round / 2, bars = goldCount + 2 * round;
+        int critters = CrittersOf(round);
+        // Bars leave room for every critter, so no round is without a chase.
+        int bars = (int)Math.Clamp(goldCount + 2L * round, 1, Math.Max(1, free.Length - critters));
+        float speedUp = SpeedUpOf(round);
         int next = 0;
         for (int i = 0; i < bars && next < free.Length; i++, next++)
         {
@@ -123,13 +158,12 @@ public sealed class ArenaRound : Component
             NavigationAgent? agent = made.Get<NavigationAgent>();
             if (agent == null) continue;
             agent.Warp(made.Transform.Position);
+            agent.speed *= speedUp;
             _critters.Add(agent);
         }
         Collected = 0;
         PlaceKeeper(m);
-        if (levelText.IsLive()) levelText.Text = $"Arena {round + 1}: {m.mapSize.x} x {m.mapSize.y}, gold 0/{_gold.Count}";
-        if (startPage.IsLive()) startPage.SetActive(true);
-        if (endPage.IsLive()) endPage.SetActive(false);
+        pages.Ready(round, $"{m.mapSize.x} x {m.mapSize.y}", LabelText());
         State = ArenaState.Waiting;
     }
 
@@ -139,18 +173,19 @@ public sealed class ArenaRound : Component
         switch (State)
         {
             case ArenaState.Waiting:
-                if (!Input.PointerDown && !Engine.Current.Input.AnyKeyDown) return;
+                if (!pages.IsLive()) return;
+                // Any key starts, as the page says: the walking keys too.
+                if (Engine.Current.Input.AnyKeyDown) pages.Begin();
+                else if (!pages.TakeStartTap()) return;
                 State = ArenaState.Playing;
                 _chaseWait = chaseDelay;
-                if (startPage.IsLive()) startPage.SetActive(false);
                 SetMoving(true);
                 return;
             case ArenaState.Playing:
                 Play(dt);
                 return;
             default:
-                _endTime += dt;
-                if (_endTime < PageTap.EndPageDelay || !PageTap.Pressed()) return;
+                if (!pages.IsLive() || !pages.TakeEndTap()) return;
                 Build(State == ArenaState.Won ? Round + 1 : Round);
                 return;
         }
@@ -171,11 +206,12 @@ public sealed class ArenaRound : Component
             if (!bar.ActiveSelf || Flat(bar.Transform.Position - keeper) > pickDistance) continue;
             bar.SetActive(false);
             Collected++;
-            if (levelText.IsLive()) levelText.Text = $"Arena {Round + 1}: {map!.CurrentMap.mapSize.x} x {map.CurrentMap.mapSize.y}, gold {Collected}/{_gold.Count}";
+            pages!.Label(LabelText());
         }
         if (Collected == _gold.Count)
         {
-            End(ArenaState.Won, "All the gold!\nTap for a bigger arena");
+            LevelProgress.Of(this).Set(LevelIndexKey, Round + 1);
+            End(ArenaState.Won, "All the gold!\nTap for the next arena");
             return;
         }
         _replan -= dt;
@@ -191,7 +227,8 @@ public sealed class ArenaRound : Component
             NavigationAgent agent = _critters[i];
             if (!agent.IsLive()) continue;
             if (replan) agent.SetDestination(keeper);
-            if (Flat(agent.Transform.Position - keeper) <= catchDistance)
+            Vector3 gap = keeper - agent.Transform.Position;
+            if (Flat(gap) <= catchDistance && gap.Y < catchHeight)
             {
                 End(ArenaState.Caught, "Caught!\nTap to try again");
                 return;
@@ -199,19 +236,20 @@ public sealed class ArenaRound : Component
         }
     }
 
+    private string LabelText() =>
+        $"Arena {Round + 1}: {map!.CurrentMap.mapSize.x} x {map.CurrentMap.mapSize.y}, gold {Collected}/{_gold.Count}";
+
     private static float Flat(Vector3 d) => float.Sqrt(d.X * d.X + d.Z * d.Z);
 
     private void End(ArenaState state, string text)
     {
         State = state;
-        _endTime = 0f;
         SetMoving(false);
         for (int i = 0; i < _critters.Count; i++)
         {
             if (_critters[i].IsLive()) _critters[i].Halted = true;
         }
-        if (endText.IsLive()) endText.Text = text;
-        if (endPage.IsLive()) endPage.SetActive(true);
+        pages!.End(state == ArenaState.Won, text);
     }
 
     private void SetMoving(bool moving)

@@ -1,15 +1,19 @@
 using System.Numerics;
 using Paddock.Platform;
+using Paddock.Tools;
 
 namespace Paddock.Game;
 
 /// <summary>
 /// One island game: lays the chain of the current level hidden, shows the first two islands and each next
 /// one as the keeper lands on the one before it. Falling below the floor loses and a tap puts the keeper
-/// back on the first island; landing on the last island wins and a tap lays the next, longer chain.
+/// back on the first island; landing on the last island wins and a tap lays the next, longer chain. The
+/// level reached is kept in the scene's progress.
 /// </summary>
 public sealed class IslandHop : Component
 {
+    public const string LevelIndexKey = "levelIndex";
+
     public IslandGenerator? islands;
 
     /// <summary>The chains in order; after the last one, it grows by two islands a level.</summary>
@@ -28,9 +32,8 @@ public sealed class IslandHop : Component
     /// <summary>Height of the keeper's feet above an island's top.</summary>
     public float standHeight = 0.05f;
 
-    public SceneObject? endPage;
-    public TextLabel? endText;
-    public TextLabel? levelText;
+    /// <summary>The level label and end page.</summary>
+    public RoundPages? pages;
 
     public IslandHopState State { get; private set; } = IslandHopState.Playing;
 
@@ -39,27 +42,28 @@ public sealed class IslandHop : Component
     /// <summary>The island the keeper stood on last.</summary>
     public int Reached { get; private set; }
 
-    private float _endTime;
-
     protected override void OnStart()
     {
         if (controls.IsLive() && player.IsLive()) controls.ChangeCharacter(player.Get<EasyCharacterMove>());
-        Build(0);
+        int stored = LevelProgress.Of(this).Get(LevelIndexKey);
+        // A stored level this content cannot lay (a hand-edited file) starts from the first.
+        if (stored < 0 || (islands.IsLive() && levels.Count > 0 && islands.Check(InfoOf(stored)) != null)) stored = 0;
+        Build(stored);
     }
 
     public IslandInfo InfoOf(int level)
     {
         if (level < levels.Count) return levels[level];
         IslandInfo last = levels[^1];
-        return new IslandInfo { length = last.length + 2 * (level - levels.Count + 1), seed = unchecked(last.seed + level) };
+        return new IslandInfo { length = (int)Math.Min(int.MaxValue, last.length + 2L * (level - levels.Count + 1)), seed = unchecked(last.seed + level) };
     }
 
     /// <summary>Lays the chain of <paramref name="level"/> and puts the keeper on its first island.</summary>
     public void Build(int level)
     {
-        if (!islands.IsLive() || levels.Count == 0)
+        if (!islands.IsLive() || levels.Count == 0 || !pages.IsLive())
         {
-            Log.Error($"Islands \"{Name}\": {(islands.IsLive() ? "levels is empty" : "islands is not set")}; no chain is laid.");
+            Log.Error($"Islands \"{Name}\": {(!islands.IsLive() ? "islands is not set" : levels.Count == 0 ? "levels is empty" : "pages is not set")}; no chain is laid.");
             return;
         }
         IslandInfo info = InfoOf(level);
@@ -76,7 +80,6 @@ public sealed class IslandHop : Component
             SceneObject flag = Templates.Instantiate(goal, islands.Islands[^1].Transform);
             flag.Transform.LocalPosition = Vector3.Zero;
         }
-        if (levelText.IsLive()) levelText.Text = $"Islands {level + 1}: {info.length} islands";
         Restart();
     }
 
@@ -87,7 +90,8 @@ public sealed class IslandHop : Component
         for (int i = 0; i < chain.Count; i++) chain[i].SetActive(i < 2);
         Reached = 0;
         State = IslandHopState.Playing;
-        if (endPage.IsLive()) endPage.SetActive(false);
+        int length = InfoOf(Level).length;
+        pages!.Ready(Level, $"{length} islands", $"Islands {Level + 1}: {length} islands");
         if (player.IsLive()) KeeperPlacement.Revive(player, chain[0].Transform.Position + new Vector3(0f, standHeight, 0f), moving: true);
     }
 
@@ -96,8 +100,7 @@ public sealed class IslandHop : Component
         if (!islands.IsLive() || !player.IsLive() || islands.Islands.Count == 0) return;
         if (State != IslandHopState.Playing)
         {
-            _endTime += GameTime.DeltaTime;
-            if (_endTime < PageTap.EndPageDelay || !PageTap.Pressed()) return;
+            if (!pages.IsLive() || !pages.TakeEndTap()) return;
             if (State == IslandHopState.Won) Build(Level + 1);
             else Restart();
             return;
@@ -112,7 +115,11 @@ public sealed class IslandHop : Component
         Reached = on;
         List<SceneObject> chain = islands.Islands;
         if (on + 1 < chain.Count) chain[on + 1].SetActive(true);
-        if (on == chain.Count - 1) End(IslandHopState.Won, "Across!\nTap for a longer chain");
+        if (on == chain.Count - 1)
+        {
+            LevelProgress.Of(this).Set(LevelIndexKey, Level + 1);
+            End(IslandHopState.Won, "Across!\nTap for a longer chain");
+        }
     }
 
     // The island under the keeper's feet, or -1 in the air or the water.
@@ -132,9 +139,7 @@ public sealed class IslandHop : Component
     private void End(IslandHopState state, string text)
     {
         State = state;
-        _endTime = 0f;
         if (state == IslandHopState.Won) player!.EnableMove(false);
-        if (endText.IsLive()) endText.Text = text;
-        if (endPage.IsLive()) endPage.SetActive(true);
+        pages!.End(state == IslandHopState.Won, text);
     }
 }

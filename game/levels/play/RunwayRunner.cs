@@ -20,12 +20,8 @@ public sealed class RunwayRunner : Component
     /// <summary>Lanes crossed per second while changing lane.</summary>
     public float laneChangeSpeed = 5f;
 
-    public SceneObject? startPage;
-    public SceneObject? endPage;
-    public TextLabel? endText;
-
-    /// <summary>Shows the level's number and name; optional.</summary>
-    public TextLabel? levelText;
+    /// <summary>The level label, start and end pages.</summary>
+    public RoundPages? pages;
 
     /// <summary>The figure, tipped over on a crash; optional.</summary>
     public Transform? figure;
@@ -44,13 +40,11 @@ public sealed class RunwayRunner : Component
     private float _laneBlend = 1f;
     private bool _gameOn;
     private bool _subscribed;
-    private float _endTime;
     private bool _tapped;
 
     protected override void OnStart()
     {
-        if (startPage.IsLive()) startPage.SetActive(true);
-        if (endPage.IsLive()) endPage.SetActive(false);
+        if (pages.IsLive()) pages.Ready(-1, string.Empty, string.Empty);
         PlayerInputController.instance?.move.AddListener(OnMove, this);
     }
 
@@ -65,7 +59,7 @@ public sealed class RunwayRunner : Component
                 if (PageTap.Pressed()) _tapped = true;
                 if (!_gameOn || !_tapped || !PathsReady(out _)) return;
                 State = RunwayRunnerState.Running;
-                if (startPage.IsLive()) startPage.SetActive(false);
+                pages?.Begin();
                 Place(GameTime.DeltaTime);
                 return;
             case RunwayRunnerState.Running:
@@ -75,8 +69,7 @@ public sealed class RunwayRunner : Component
                 Place(GameTime.DeltaTime);
                 return;
             default:
-                _endTime += GameTime.DeltaTime;
-                if (_endTime >= PageTap.EndPageDelay && PageTap.Pressed()) Engine.Current.Scenes.Load(SceneObject.Scene!.BuildIndex);
+                if (pages.IsLive() && pages.TakeEndTap()) Engine.Current.Scenes.Load(SceneObject.Scene!.BuildIndex);
                 return;
         }
     }
@@ -109,11 +102,12 @@ public sealed class RunwayRunner : Component
 
     private void ShowLevel()
     {
-        if (_levelShown || !levelText.IsLive() || !LevelController.instance.IsLive()) return;
+        if (_levelShown || !pages.IsLive() || !LevelController.instance.IsLive()) return;
         LevelItem? level = LevelController.instance.CurrentLevel;
         if (level == null) return;
         _levelShown = true;
-        levelText.Text = $"Runway {LevelController.instance.levelIndex + 1}: {level.levelname}";
+        int index = LevelController.instance.levelIndex;
+        pages.Ready(index, level.levelname, $"Runway {index + 1}: {level.levelname}");
     }
 
     private readonly PathHolder[] _lanes = new PathHolder[3];
@@ -176,8 +170,7 @@ public sealed class RunwayRunner : Component
         Swing();
         // The figure tips over; the runner itself keeps its heading, so the camera behind it stays put.
         if (!won && figure != null && figure.SceneObject.IsLive()) figure.LocalRotation = Angles.FromEuler(-80f, 0f, 0f);
-        if (endText.IsLive()) endText.Text = won ? "Track complete!\nTap for the next track" : "Crashed!\nTap to try again";
-        if (endPage.IsLive()) endPage.SetActive(true);
+        pages?.End(won, won ? "Track complete!\nTap for the next track" : "Crashed!\nTap to try again");
         CustomEvent.Trigger(SceneObject, won ? WonEvent : LostEvent);
     }
 }

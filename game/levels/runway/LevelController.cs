@@ -92,6 +92,7 @@ public sealed class LevelController : Component
     public void BuildLevel() => Build(editor: false);
 
     /// <summary>As <see cref="BuildLevel"/>, rebuilding the generated content in place.</summary>
+    [EditorAction]
     public void BuildLevelEditor() => Build(editor: true);
 
     /// <summary>The level that a build now would lay, or null when there is none at <see cref="levelIndex"/>.</summary>

@@ -19,7 +19,7 @@ public sealed class BombParticle : Component
     /// <summary>Called by the animation's end.</summary>
     public void BombEnd()
     {
-        Log.Info(EndLine);
+        Log.Debug(EndLine);
         if (bomb.IsLive()) bomb.SetActive(false);
         Collider? collider = GetInParents<Collider>();
         if (collider != null) collider.enabled = false;

@@ -53,9 +53,10 @@ public sealed class EasyCharacterController : Component
             MoveAxisRight = v.X,
             MoveForwardBack = playerBody.IsLive() && playerBody.Catching,
             CameraRotation = new Quaternion(0f, 0f, 0f, 0f),
-            JumpDown = Input.KeyDown(Key.Space),
-            CrouchDown = Input.KeyDown(Key.C),
-            CrouchUp = Input.KeyUp(Key.C),
+            // A gamepad's A jumps and B crouches, beside Space and C.
+            JumpDown = Input.KeyDown(Key.Space) || Input.KeyDown(Key.GamepadA),
+            CrouchDown = Input.KeyDown(Key.C) || Input.KeyDown(Key.GamepadB),
+            CrouchUp = (Input.KeyUp(Key.C) && !Input.KeyHeld(Key.GamepadB)) || (Input.KeyUp(Key.GamepadB) && !Input.KeyHeld(Key.C)),
         };
         if (characterMove.IsLive()) characterMove.SetInputs(ref inputs);
     }

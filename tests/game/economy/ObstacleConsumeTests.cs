@@ -62,13 +62,16 @@ public sealed class ObstacleConsumeTests
     }
 
     [Theory]
-    [InlineData(0.01f)]
-    [InlineData(1f / 60f)]
-    public void StayingOnAfterThePriceIsInLevelsUpOnceASpendTimeAfterTheLastBar(float dt)
+    [InlineData(0.01f, false)]
+    [InlineData(1f / 60f, false)]
+    [InlineData(0.01f, true)]
+    [InlineData(1f / 60f, true)]
+    public void StayingOnAfterThePriceIsInLevelsUpOnceASpendTimeAfterTheLastBar(float dt, bool keepTakingBars)
     {
         var (w, owner, pad) = WithOwner(1000);
         using (w)
         {
+            pad.keepTakingBars = keepTakingBars;
             var pay = new Payments();
             w.FillBag(30);
             w.StepOn(pad);
@@ -83,8 +86,10 @@ public sealed class ObstacleConsumeTests
                 if (owner.Count("levelup") > 0) levelUpAt = frame;
             }
             w.World.TickSeconds(0.5f, dt);
-            // The ten steps after the price was in pay 0 and each restarts the count; only the last finishes.
-            Assert.Equal(30, pay.Paid);
+            // A pad that keeps taking bars pays 0 for the ten after the price, each restarting the count;
+            // any other stops at the price, and the bars stay on the back.
+            Assert.Equal(keepTakingBars ? 30 : 20, pay.Paid);
+            Assert.Equal(keepTakingBars ? 0 : 10, w.Bag.ListObjs.Count);
             Assert.Equal(1, owner.Count("levelup"));
             Assert.Equal((int)float.Ceiling(0.05f / dt - 1e-3f), levelUpAt - lastStep);
             Assert.Equal(900, w.Manager.TotalGold);
@@ -117,7 +122,7 @@ public sealed class ObstacleConsumeTests
     }
 
     [Fact]
-    public void APadWithoutOwnerPaysItsAuthoredPriceAndThenZeroWhileTheBalanceLasts()
+    public void APadWithoutOwnerPaysItsAuthoredPriceAndThenTakesNoMoreBars()
     {
         using var w = new EconomyWorld(20);
         var pay = new Payments();
@@ -130,11 +135,12 @@ public sealed class ObstacleConsumeTests
         Assert.True(w.World.TickUntil(() => pay.Paid == 2, 100, 0.01f));
         Assert.Equal(7, pad.deposit);
         Assert.Equal(13, w.Manager.TotalGold);
-        Assert.True(w.World.TickUntil(() => pay.Paid == 4, 100, 0.01f));
+        // Paid in full: it takes no more bars.
+        w.World.TickSeconds(0.5f, 0.01f);
         Assert.Equal(7, pad.deposit);
         Assert.Equal(13, w.Manager.TotalGold);
-        Assert.Equal(4, pay.Paid);
-        Assert.Single(w.Bag.ListObjs);
+        Assert.Equal(2, pay.Paid);
+        Assert.Equal(3, w.Bag.ListObjs.Count);
         Assert.Equal(0, pay.Thrown);
     }
 

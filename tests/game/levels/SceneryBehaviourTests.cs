@@ -128,7 +128,7 @@ public sealed class SceneryBehaviourTests : IDisposable
         Assert.Equal(Vector3.Zero, bombObject.Transform.LocalPosition);
 
         bomb.BombEnd();
-        Assert.Contains("bomb end", _world.Log.Texts(LogLevel.Info));
+        Assert.Contains("bomb end", _world.Log.Texts(LogLevel.Debug));
         Assert.False(body.ActiveSelf);
         Assert.False(holderBox.enabled);
     }

@@ -18,7 +18,12 @@ public sealed class OpenZooSteadyFrameTests : ZooSceneTest
             pens.AddRange(root.GetAllInChildren<ZooAreaController>());
         }
         Assert.NotEmpty(pens);
-        foreach (ZooAreaController pen in pens) pen.Upgrade();
+        // And no entry paid: income writes new numbers into the labels, which is not a steady frame.
+        foreach (ZooAreaController pen in pens)
+        {
+            pen.entryPay = 0;
+            pen.Upgrade();
+        }
         // The spawners fill up within half a minute; a minute more and everyone is at their place.
         _world.Tick(90 * 60, Dt);
         int visitors = 0;

@@ -143,7 +143,7 @@ public sealed class PuzzleSceneTests : IDisposable
         _world.TickSeconds(0.2f, Dt);
         Assert.False(blocker.enabled);
         Assert.False(bomb.Transform.Find("Charge/Body")!.SceneObject.ActiveSelf);
-        Assert.Contains("bomb end", _world.Log.Texts(LogLevel.Info));
+        Assert.Contains("bomb end", _world.Log.Texts(LogLevel.Debug));
         _world.TickSeconds(1.5f, Dt);
         Assert.Equal(0, sparks.ParticleCount);
     }

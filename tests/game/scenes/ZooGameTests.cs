@@ -55,10 +55,13 @@ public sealed class ZooGameTests : ZooSceneTest
         bot.TakeBars("BankA");
         Assert.Equal(20, bot.Back);
         Assert.Equal("Stand on the rabbit pen's pad to open it", Hint);
-        string? hintWhenPaid = null;
-        bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad, () => hintWhenPaid = Hint);
-        Assert.Equal("Paid in full: step off the pad to finish", hintWhenPaid);
+        Assert.False(shopPad.SceneObject.ActiveSelf);
+        Assert.False(animalPad.SceneObject.ActiveSelf);
+        bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad);
         Assert.True(pen.opened);
+        // The first pen brings the shops' pads.
+        Assert.True(shopPad.SceneObject.ActiveSelf);
+        Assert.True(animalPad.SceneObject.ActiveSelf);
         Assert.True(pen.cube!.ActiveSelf);
         Assert.False(pen.ui!.ActiveSelf);
         Assert.Equal(2, pen.Animals.Count);
@@ -105,10 +108,9 @@ public sealed class ZooGameTests : ZooSceneTest
             return manager.TotalGold > paid;
         }, 30f), $"gold {manager.TotalGold}");
         Assert.Contains(sounds, s => s.Kind == SoundRequestKind.Play && s.Clip?.Name == "visitor-pay");
-        // It walked from the spawner, west of the pad, to the viewing area east of the gate.
-        Vector3 view = pen.viewingArea[0].Position;
-        Assert.True(Vector3.Distance(first.Transform.Position, visitors.Transform.Position) > 5f, $"visitor at {first.Transform.Position}");
-        Assert.InRange(first.Transform.Position.X, view.X - 3f, view.X + 3f);
+        // It walked from the spawner, west of the pad, to one of the viewing areas either side of the gate.
+        Assert.True(Vector3.Distance(first.Transform.Position, visitors.Transform.Position) > 3f, $"visitor at {first.Transform.Position}");
+        Assert.Contains(pen.viewingArea, view => float.Abs(first.Transform.Position.X - view.Position.X) < 3f);
         foreach (SceneObject v in visitors.visitors)
         {
             Vector3 at = v.Transform.Position;
@@ -144,8 +146,10 @@ public sealed class ZooGameTests : ZooSceneTest
         bot.Pay(penPad, ZooKeeperBot.ToRabbitPad, ZooKeeperBot.FromRabbitPad);
         bot.Wait(0.6f);
         Assert.False(penPad.SceneObject.ActiveSelf);
-        Assert.Equal(3, pen.Animals.Count);
-        Assert.Equal(3, visitors.visitors.Count);
+        // Two rabbits at the opening, the one from the barn, one more at the first upgrade and two at the last.
+        Assert.Equal(6, pen.Animals.Count);
+        Assert.Equal(8, visitors.maxVisitors);
+        Assert.True(bot.WaitFor(() => visitors.visitors.Count == 8, 40f), $"{visitors.visitors.Count} visitors");
         Assert.Empty(_world.Errors);
         Assert.Empty(_world.Log.Texts(LogLevel.Warning));
     }

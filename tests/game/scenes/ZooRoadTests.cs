@@ -21,6 +21,8 @@ public sealed class ZooRoadTests : ZooSceneTest
         DictPool pool = Find<DictPool>("Pool");
         PlayerBag back = body.playerBag!;
         int startGold = manager.TotalGold;
+        // Counted bar by bar here; growing back is tested on its own.
+        bank.refillSeconds = 0f;
         Assert.Equal(72, bank.golds.Count);
         Assert.Equal("0/20", pad.text!.text);
 

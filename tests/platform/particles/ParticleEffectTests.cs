@@ -60,6 +60,26 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Equal(expected, effect.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(100f, 0.02f, 0.1f, -1f, 0, 2f, 200)]
+    [InlineData(100f, 0.02f, 1f / 60f, -1f, 0, 2f, 200)]
+    [InlineData(0f, 0.02f, 0.1f, 0f, 2, 2f, 200)]
+    [InlineData(0f, 0.02f, 1f / 60f, 0.02f, 1, 1f, 50)]
+    [InlineData(0f, 0.1f, 0.5f, 0.3f, 3, 1f, 30)]
+    public void LongFramesEmitWhatTheirCyclesWouldAndABurstAtOrPastTheCyclesEndFires(float rate, float cycle, float frame, float burstTime, int burstCount, float seconds, int expected)
+    {
+        ParticleEffect effect = Effect(e =>
+        {
+            e.rate = rate;
+            e.duration = cycle;
+            e.lifetime = new Vector2(50f, 50f);
+            e.maxParticles = 1000;
+            if (burstCount > 0) e.bursts = [new ParticleBurst { time = burstTime, count = burstCount }];
+        });
+        _world.TickSeconds(seconds, frame);
+        Assert.Equal(expected, effect.ParticleCount);
+    }
+
     [Fact]
     public void ParticlesLeaveAlongTheUpAxisAtTheirSpeedAndFallUnderGravity()
     {

@@ -127,7 +127,7 @@ public sealed class LevelControllerPuzzleTests : IDisposable
     {
         Assert.Equal(Clock.DefaultFrameRateCap, GameTime.TargetFrameRate);
         Controller(_world, LevelList(1));
-        Assert.Contains("1280 x 720", _world.Log.Texts(LogLevel.Info));
+        Assert.Contains("1280 x 720", _world.Log.Texts(LogLevel.Debug));
         Assert.Equal(Clock.DefaultFrameRateCap, GameTime.TargetFrameRate);
         Controller(_world, LevelList(1), c => c.fullFps = true);
         Assert.Equal(-1, GameTime.TargetFrameRate);
