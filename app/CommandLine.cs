@@ -3,11 +3,14 @@ namespace Paddock.App;
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --verbose, --bench [MODE].";
+    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --edit (with --scene: open it in the editor), --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --verbose, --bench [MODE].";
 
     public string? Scene { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>--edit: open the --scene in the editor rather than play it.</summary>
+    public bool Edit { get; init; }
 
     public int? Frames { get; init; }
 
@@ -51,6 +54,7 @@ public sealed record CommandLine
             line = arg switch
             {
                 "--headless" => line with { Headless = true },
+                "--edit" => line with { Edit = true },
                 "--bench" => line with { Bench = BenchMode(args, ref i) },
                 "--scene" => line with { Scene = Value(args, ref i, arg) },
                 "--screenshot" => line with { ScreenshotPath = ScreenshotFile.Check(Value(args, ref i, arg)) },
@@ -67,6 +71,8 @@ public sealed record CommandLine
                 _ => throw new ArgumentException($"Unknown option \"{arg}\". {Usage}"),
             };
         }
+        if (line.Edit && string.IsNullOrEmpty(line.Scene)) throw new ArgumentException("--edit needs --scene NAME: the scene to open in the editor.");
+        if (line.Edit && (line.Headless || line.ReplayPath != null)) throw new ArgumentException("--edit opens a window to edit in; it cannot be used with --headless or --replay.");
         if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
         // Nothing is drawn without a window, so the picture asked for would never be written.
         if (line.Headless && line.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");

@@ -44,6 +44,13 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(engine, width, height);
     }
 
+    /// <summary>The world alone, seen through a camera of its own (the editor's), without the scene's screen UI.</summary>
+    public void DrawWorld(Engine engine, Camera camera)
+    {
+        Raylib.ClearBackground(Colors.ToRaylib(camera.clearColor));
+        _world.Draw(engine.GetSystem<RenderWorld>(), camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     public void Dispose()
     {
         _world.Dispose();

@@ -19,6 +19,10 @@ internal sealed class WindowInput : IDisposable
     private readonly bool[] _frameKeys = new bool[KeySlots];
     private bool _queuedPress, _queuedRelease, _wasHeld, _pointerSeen;
     private float _queuedScroll;
+    private const int MaxTyped = 64;
+    private readonly char[] _queuedChars = new char[MaxTyped];
+    private readonly char[] _frameChars = new char[MaxTyped];
+    private int _queuedCharCount, _frameCharCount;
     private readonly RawButtonEvents? _raw = RawButtonEvents.Open();
 
     // Raylib numbers gamepads from 0; four is as many as it keeps.
@@ -43,6 +47,9 @@ internal sealed class WindowInput : IDisposable
 
     public float Scroll { get; private set; }
 
+    /// <summary>The characters typed since the previous frame (the editor's text fields read them).</summary>
+    public ReadOnlySpan<char> Typed => _frameChars.AsSpan(0, _frameCharCount);
+
     /// <summary>The pointer is somewhere else than at the previous frame.</summary>
     public bool PointerMoved { get; private set; }
 
@@ -60,6 +67,11 @@ internal sealed class WindowInput : IDisposable
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
             if ((uint)key < KeySlots) _queuedKeys[key] = true;
+        }
+        int typed;
+        while ((typed = Raylib.GetCharPressed()) != 0)
+        {
+            if (_queuedCharCount < MaxTyped && typed is >= 32 and < 0xFFFF) _queuedChars[_queuedCharCount++] = (char)typed;
         }
         bool held = ReadPointer(out System.Numerics.Vector2 position);
         if (held && !_wasHeld) _queuedPress = true;
@@ -84,6 +96,9 @@ internal sealed class WindowInput : IDisposable
     {
         Array.Copy(_queuedKeys, _frameKeys, KeySlots);
         Array.Clear(_queuedKeys);
+        Array.Copy(_queuedChars, _frameChars, _queuedCharCount);
+        _frameCharCount = _queuedCharCount;
+        _queuedCharCount = 0;
         PointerPressed = _queuedPress;
         PointerReleased = _queuedRelease;
         Scroll = _queuedScroll;

@@ -33,6 +33,7 @@ internal sealed class WindowSession : IDisposable
     private readonly NoticeOverlay _notice;
     private readonly FrameRateReadout _frameRate;
     private readonly DebugOverlay _debug;
+    private readonly EditorMode _editor;
     private long _allocatedBefore;
     private readonly PauseState _pause = new();
     private readonly RaylibAudio _audio;
@@ -67,6 +68,7 @@ internal sealed class WindowSession : IDisposable
         _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
         _frameRate = new FrameRateReadout(_renderer.Font);
+        _editor = new EditorMode(_engine, _renderer, _keys);
         _engine.Render = Render;
     }
 
@@ -84,12 +86,23 @@ internal sealed class WindowSession : IDisposable
             _allocatedBefore = allocated;
             _keys.BeginFrame();
             HandleAppKeys();
-            if (_replay == null)
+            if (_replay == null && !_editor.Active)
             {
                 HandleMenus();
                 RecordMenus();
             }
             if (_quit) break;
+            if (_editor.Active)
+            {
+                // The editor runs no frame of the engine: the scene stays as its files load it.
+                Raylib.BeginDrawing();
+                _editor.Frame();
+                _debug.Draw(_engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _notice.Draw();
+                if (FinishFrame(++frame, ref exitCode)) break;
+                _pacer.WaitForFrameEnd(FrameCap.Choose(_options.Fps, _appOptions.FrameCapChoice, _engine.Clock.TargetFrameRate, DisplayRate()), _keys);
+                continue;
+            }
             // A replay pauses where its run paused, from its own commands.
             bool paused = _sceneRunning && (_menus.PauseShown || _sceneMenu.Visible);
             if (_replay == null && paused != _pause.Paused)
@@ -130,11 +143,7 @@ internal sealed class WindowSession : IDisposable
             _debug.Draw(_engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (_appOptions.ShowFrameRate) _frameRate.Draw();
             _notice.Draw();
-            frame++;
-            bool last = (_options.Frames is int frames && frame >= frames) || _replay is { Finished: true };
-            if (last && _options.ScreenshotPath != null && Screenshots.Save(_options.ScreenshotPath, _engine.Log) != null) exitCode = 4;
-            EndFrame();
-            if (last) break;
+            if (FinishFrame(++frame, ref exitCode)) break;
             // A replay shows at the pace it was recorded.
             int cap = _replay != null && dt > 0f ? (int)float.Round(1f / dt)
                 : FrameCap.Choose(_options.Fps, _appOptions.FrameCapChoice, _engine.Clock.TargetFrameRate, DisplayRate());
@@ -145,6 +154,41 @@ internal sealed class WindowSession : IDisposable
         return exitCode;
     }
 
+    // The last frame of --frames saves its --screenshot; true when the run ends with this frame.
+    private bool FinishFrame(int frame, ref int exitCode)
+    {
+        bool last = (_options.Frames is int frames && frame >= frames) || _replay is { Finished: true };
+        if (last && _options.ScreenshotPath != null && Screenshots.Save(_options.ScreenshotPath, _engine.Log) != null) exitCode = 4;
+        EndFrame();
+        return last;
+    }
+
+    // F2: the editor on the running scene; from the editor, the edited scene played from its start.
+    private void ToggleEditor()
+    {
+        if (_editor.Active)
+        {
+            int index = _editor.Play();
+            if (index >= 0) StartScene(index);
+            else _sceneMenu.Show($"\"{_editor.Session?.SceneName}\" is not in the scene list (scenes/index.json), so it cannot be played.");
+            return;
+        }
+        if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
+    }
+
+    private void OpenEditor(string scene)
+    {
+        _menus.Hide();
+        _sceneMenu.Hide();
+        if (_editor.Open(scene, out string? error))
+        {
+            _sceneRunning = false;
+            return;
+        }
+        _sceneRunning = _engine.Scenes.ActiveScene.BuildIndex >= 0;
+        _sceneMenu.Show(error);
+    }
+
     // A replay or a named scene starts playing at once (scripts and CI); otherwise the title screen.
     private void Start()
     {
@@ -152,6 +196,11 @@ internal sealed class WindowSession : IDisposable
         // the run, before the first scene loads, so it holds every frame and the settings the run began with.
         string? scene = _replay?.Recording.Scene ?? _options.Scene;
         if (_replay == null) _recorder = HeadlessHost.StartRecording(_options.RecordPath, _engine, scene ?? string.Empty, _seed);
+        if (_options.Edit && _replay == null && !string.IsNullOrEmpty(scene))
+        {
+            OpenEditor(scene);
+            return;
+        }
         if (!string.IsNullOrEmpty(scene))
         {
             int index = _engine.Scenes.IndexOf(scene);
@@ -261,6 +310,7 @@ internal sealed class WindowSession : IDisposable
     private void HandleAppKeys()
     {
         _debug.HandleKeys(_keys);
+        if (_keys.Pressed(KeyboardKey.F2) && _replay == null) ToggleEditor();
         // Alt+F4 quits where no window manager turns it into a close request.
         if (_keys.Pressed(KeyboardKey.F4) && (_keys.Down(KeyboardKey.LeftAlt) || _keys.Down(KeyboardKey.RightAlt))) _quit = true;
         if (_keys.Pressed(KeyboardKey.F11))

@@ -329,10 +329,19 @@ public sealed partial class EditSession
     private TextBlock ComponentEntry(SceneObject obj, Component component, Changes changes)
     {
         ObjectSource source = SourceFor(obj);
-        Type type = component.GetType();
-        string name = TypeName(type);
         TextBlock target = TargetFor(obj, changes);
-        TextBlock? components = target.GetBlock("components");
+        if (FindComponentEntry(obj, source, target, component) is { } found) return found;
+        string name = TypeName(component.GetType());
+        if (!source.IsTemplatePart && source.TemplateName == null) throw new EditRefused($"{name} of {obj.Name} is added by the scene's code when it loads; it is not in any file");
+        TextBlock components = Member(target, "components", changes, () => new TextBlock(false));
+        TextBlock made = Inline($"{{\"type\": {TextValue.Quote(name)}}}");
+        changes.Set(components, components.Inserted(components.Count, null, made));
+        return made;
+    }
+
+    private static TextBlock? FindComponentEntry(SceneObject obj, ObjectSource source, TextBlock target, Component component)
+    {
+        Type type = component.GetType();
         bool copy = source.IsTemplatePart || source.TemplateName != null;
         int ordinal = 0;
         if (!copy)
@@ -343,20 +352,14 @@ public sealed partial class EditSession
                 if (c.GetType() == type) ordinal++;
             }
         }
-        if (components != null)
+        if (target.GetBlock("components") is not { } components) return null;
+        int seen = 0;
+        foreach (TextEntry e in components.Entries)
         {
-            int seen = 0;
-            foreach (TextEntry e in components.Entries)
-            {
-                if (e.Value is not TextBlock entry || !SameType(entry.GetString("type"), type)) continue;
-                if (copy || seen++ == ordinal) return entry;
-            }
+            if (e.Value is not TextBlock entry || !SameType(entry.GetString("type"), type)) continue;
+            if (copy || seen++ == ordinal) return entry;
         }
-        if (!copy) throw new EditRefused($"{name} of {obj.Name} is added by the scene's code when it loads; it is not in any file");
-        components = Member(target, "components", changes, () => new TextBlock(false));
-        TextBlock made = Inline($"{{\"type\": {TextValue.Quote(name)}}}");
-        changes.Set(components, components.Inserted(components.Count, null, made));
-        return made;
+        return null;
     }
 
     private static bool SameType(string? written, Type type) => written != null && TypeRegistry.Find(written) == type;

@@ -34,6 +34,16 @@ public sealed class CommandLineTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData(new[] { "--edit" }, "--edit needs --scene NAME")]
+    [InlineData(new[] { "--edit", "--scene", "puzzle", "--headless" }, "cannot be used with --headless or --replay")]
+    [InlineData(new[] { "--edit", "--scene", "puzzle", "--replay", "r.rec" }, "cannot be used with --headless or --replay")]
+    public void EditNeedsASceneAndAWindow(string[] args, string message)
+    {
+        Assert.Contains(message, Assert.Throws<ArgumentException>(() => CommandLine.Parse(args)).Message);
+        Assert.Equal(new CommandLine { Scene = "puzzle", Edit = true }, CommandLine.Parse(["--edit", "--scene", "puzzle"]));
+    }
+
     [Fact]
     public void AScreenshotPathThatIsAFolderNamedLikeAPictureIsAnError()
     {

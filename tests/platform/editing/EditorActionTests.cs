@@ -92,4 +92,20 @@ public sealed class EditorActionTests : EditFixture
         Assert.Null(session.CreateTemplate(Find("Player/Character"), "part"));
         Assert.False(File.Exists(Path.Combine(Root, "scenes", "evil.json")));
     }
+
+    [Fact]
+    public void BuildLevelEditor_lays_the_runway_into_the_file_as_plain_objects_that_load_again()
+    {
+        EditSession session = Open("runway");
+        SceneObject game = Find("Game");
+        Component controller = game.Components.First(c => c.GetType().Name == "LevelController");
+        Assert.True(session.RunAction(game, controller, controller.GetType().GetMethod("BuildLevelEditor")!), session.LastError);
+        string text = session.SceneFile.ToText();
+        Assert.Contains("\"name\": \"Generated Runway\", \"transform\"", text);
+        SceneObject runway = Find("Game/Generated Runway");
+        Assert.True(runway.Transform.ChildCount > 2, "the rebuilt scene has the generated pieces");
+        Assert.All(runway.Transform.Children, piece => Assert.NotNull(session.SourceOf(piece.SceneObject)?.Node));
+        Assert.True(session.Undo(), session.LastError);
+        Assert.DoesNotContain("\"name\": \"Generated Runway\", \"transform\"", session.SceneFile.ToText());
+    }
 }
