@@ -31,6 +31,12 @@ public sealed class LevelControllerPuzzle : Component
     public List<LevelItemPuzzle> levelList = new();
     [NotAuthored] public SeededRandom Rand = new(StartSeed);
 
+    // The list as authored, before the cleared order drops and shuffles it: a level's own number is its place here.
+    private List<LevelItemPuzzle> _authored = new();
+
+    /// <summary>The position of <paramref name="item"/> in the list as authored (-1 when it is not there): its own number less one.</summary>
+    public int AuthoredIndexOf(LevelItemPuzzle item) => _authored.Count > 0 ? _authored.IndexOf(item) : levelList.IndexOf(item);
+
     /// <summary>The manager that builds this controller's levels, if any.</summary>
     public PuzzleManager? GameCtrl => gameCtrl.IsLive() ? gameCtrl : null;
 
@@ -56,6 +62,7 @@ public sealed class LevelControllerPuzzle : Component
             levelIndex = stored < 1 ? 0 : stored;
         }
         Clearance = settings.Get(ClearanceKey) > 0;
+        _authored = new List<LevelItemPuzzle>(levelList);
         ReportMissingTemplates();
         if (Clearance)
         {

@@ -6,7 +6,8 @@ namespace Paddock.Game;
 
 /// <summary>
 /// Shows the number and name of the puzzle level that was built last on a text label. It follows the
-/// builds, not the level index: a win advances the index while the won level is still on screen.
+/// builds, not the level index: a win advances the index while the won level is still on screen. The
+/// number is the level's own, its place in the list as authored, also once the cleared order shuffles it.
 /// </summary>
 public sealed class LevelNameLabel : Component
 {
@@ -26,6 +27,7 @@ public sealed class LevelNameLabel : Component
         _shownLevel = built;
         int index = controller.levelIndex;
         LevelItemPuzzle? item = built != null && index >= 0 && index < controller.levelList.Count ? controller.levelList[index] : null;
-        label.text = item == null ? "No level" : $"Level {(index + 1).ToString(CultureInfo.InvariantCulture)}: {item.levelname}";
+        int number = item == null ? 0 : controller.AuthoredIndexOf(item) + 1;
+        label.text = item == null ? "No level" : $"Level {number.ToString(CultureInfo.InvariantCulture)}: {item.levelname}";
     }
 }

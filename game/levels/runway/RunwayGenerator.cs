@@ -41,6 +41,7 @@ public sealed class RunwayGenerator : Component
     private PathHolder? pathRightCreator;
     private Queue<RunwayItem> shuffledRunwayItems = new();
     private Runway? currentRunway;
+    private readonly List<SceneObject> _laid = new();
 
     /// <summary>World position of the "end" marker of the last placed piece.</summary>
     [NotAuthored] public Vector3 Size;
@@ -93,6 +94,7 @@ public sealed class RunwayGenerator : Component
 
         ReRandomTileItem();
         Points = new List<Points>();
+        _laid.Clear();
 
         var rng = new Paddock.Tools.SeededRandom(currentRunway.seed);
         Vector3 angles = Vector3.Zero;
@@ -129,6 +131,7 @@ public sealed class RunwayGenerator : Component
             else if (forced < 0) forced++;
 
             AddPoint(piece);
+            _laid.Add(piece);
             previous = piece;
         }
 
@@ -140,7 +143,19 @@ public sealed class RunwayGenerator : Component
             runwayEnd.Transform.Rotate(angles, Space.Self);
         }
         if (buildPath) BuildPaths(container);
+        WarnIfCrossing();
         return this;
+    }
+
+    // Content can choose a seed whose track lies on itself; it is laid, and the author hears where.
+    private void WarnIfCrossing()
+    {
+        var pieces = new List<Transform>(Points.Count + 1);
+        for (int i = 0; i < _laid.Count; i++) pieces.Add(_laid[i].Transform);
+        if (runwayEnd.IsLive()) pieces.Add(runwayEnd.Transform);
+        if (RunwayOverlap.Find(pieces) is not { } crossing) return;
+        string Which(int i) => i == pieces.Count - 1 && runwayEnd.IsLive() ? "the end piece" : $"piece {i + 1}";
+        Log.Warning($"Runway (seed {currentRunway!.seed}, {currentRunway.length} pieces) crosses itself: {Which(crossing.Second)} lies on {Which(crossing.First)}.");
     }
 
     /// <summary>Fits one piece to <see cref="runWayWide"/>: the ground's size and place, then the markers.</summary>

@@ -38,6 +38,20 @@ public sealed class RunwayGeneratorTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    [Theory]
+    [InlineData(4, null)]
+    [InlineData(5, "piece 5 lies on piece 1")]
+    public void ATrackThatCrossesItselfIsLaidWithAWarningThatNamesThePieces(int length, string? warning)
+    {
+        // Right turns only: four close a square, so a fifth lies on the first.
+        _generator.allRunwayItems.Add(LevelPieces.Item(LevelPieces.RightTurn("turn"), 90f));
+        _generator.Generate(new Runway { length = length, seed = 3 }, editor: true);
+        Assert.Equal(length, _generator.Points.Count);
+        IEnumerable<string> warnings = _world.Log.Texts(LogLevel.Warning);
+        if (warning == null) Assert.Empty(warnings);
+        else Assert.Equal([$"Runway (seed 3, {length} pieces) crosses itself: {warning}."], warnings);
+    }
+
     [Fact]
     public void PiecesAttachEndToStart_TurningByTheRunningAngles_FromTheOriginWhereverTheGeneratorStands()
     {

@@ -149,6 +149,31 @@ public sealed class PuzzleSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheGauntletsRedBombsStandInTheOnlyGapsOfAFenceAcrossTheStart()
+    {
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", 6);
+        LoadPuzzle();
+        Color body = _world.Engine.Scenes.Find("Map/Level 7/Hazards/Bomb/Charge/Body")!.Get<MeshRenderer>()!.sharedMaterial!.Color;
+        Assert.True(body.R > 0.6f && body.G < 0.4f && body.B < 0.4f, $"the bomb is {body}, not red");
+        PlayerBody keeper = Keeper.SceneObject.Get<PlayerBody>()!;
+        // Straight on, and beside the bombs, the fence stops the keeper; nothing knocks it out.
+        foreach (float x in new[] { 0f, -4.5f, 4.5f })
+        {
+            _world.TickUntil(() => Steer(new Vector3(x, 0, -8.6f)), maxFrames: 120, dt: Dt);
+            _world.Input.ReleaseAll();
+            _world.Input.HoldKey(Key.Up);
+            _world.Tick(30, Dt);
+            _world.Input.ReleaseAll();
+            Assert.True(Keeper.Position.Z < -7.5f, $"the keeper passed the fence at x {x}: {Keeper.Position}");
+            Assert.Equal(PlayerType.Alive, keeper.CurrentState);
+        }
+        // Once the bombs have burst, their gaps are the way through.
+        _world.TickSeconds(1.5f, Dt);
+        WalkThrough((2.5f, -8.6f), (2.5f, -6f));
+        Assert.Equal(PlayerType.Alive, keeper.CurrentState);
+    }
+
+    [Fact]
     public void OnceClearedTheTutorialIsLeftOutAndTheRestComeShuffled()
     {
         _world.Engine.Settings.Section("puzzle").Set("Clearance", 1);
@@ -158,6 +183,29 @@ public sealed class PuzzleSceneTests : IDisposable
         string[] order = ["Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"];
         Assert.Equal(Tolvar.TolvarExtensions.Shuffle(order, 11, false), levels.levelList.Select(l => l.levelPrefab!.Name));
         Assert.Equal(levels.levelList[1].levelPrefab!.Name, CurrentLevel);
+    }
+
+    [Fact]
+    public void AfterClearanceThirtyGamesBringEveryLevelButTheTutorialRound_EachUnderItsOwnNumber()
+    {
+        LoadPuzzle();
+        // The first run through the list, then thirty more wins, each reloading the scene as "Next" does.
+        var seen = new List<string>();
+        for (int game = 0; game < 7 + 30; game++)
+        {
+            if (game >= 7)
+            {
+                seen.Add(CurrentLevel);
+                Assert.Equal(CurrentLevel, Hud[..CurrentLevel.Length]);
+                Assert.Equal(':', Hud[CurrentLevel.Length]);
+            }
+            PuzzleManager.Instance.GameEnd(true);
+            PuzzleManager.Instance.GameNext(true);
+            _world.Tick(3, Dt);
+        }
+        Assert.True(LevelControllerPuzzle.instance!.Clearance);
+        Assert.Equal(["Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"], seen.Distinct().Order());
+        Assert.Empty(_world.Errors);
     }
 
     [Fact]

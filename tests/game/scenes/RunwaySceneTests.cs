@@ -110,4 +110,28 @@ public sealed class RunwaySceneTests : LevelSceneTest
         Assert.Equal(lane, runner.Lane);
         Assert.Equal(RunwayRunnerState.Running, runner.State);
     }
+
+    [Fact]
+    public void NoAuthoredTrackCrossesItself()
+    {
+        Load("runway");
+        LevelController levels = LevelController.instance!;
+        Transform container = _world.Scene.Find("Game")!.Transform.Find(RunwayGenerator.ContainerName)!;
+        var crossings = new List<string>();
+        for (int i = 0; i < levels.levelList.Count; i++)
+        {
+            levels.levelIndex = i;
+            levels.BuildLevelEditor();
+            var pieces = new List<Transform>();
+            foreach (Transform t in _world.Scene.Find("Game")!.Transform.Find(RunwayGenerator.ContainerName)!.Children)
+            {
+                if (t.ChildCount >= RunwayPieceRules.MinimumChildren) pieces.Add(t);
+            }
+            pieces.Add(RunwayGenerator.instance!.runwayEnd!.Transform);
+            if (RunwayOverlap.Find(pieces) is { } at) crossings.Add($"{levels.levelList[i].levelname}: pieces {at.First} and {at.Second}");
+        }
+        Assert.True(crossings.Count == 0, string.Join("; ", crossings));
+        Assert.Empty(_world.Log.Texts(LogLevel.Warning));
+        Assert.NotNull(container);
+    }
 }
