@@ -20,9 +20,12 @@ public enum CrowdLayout
 /// floor of their own beside the zoo (so they bump into each other, not into the zoo's gold): the motor's
 /// sweeps and ground probes at scale. In a grid a bigger crowd has a smaller share of characters on its edge,
 /// so more bumping per character; the squares keep each character's surroundings the same at every size,
-/// so their growth is the engine's alone.
+/// so their growth is the engine's alone. The floor is walled, so nobody walks off it, and every size runs the
+/// same number of frames (a fixed count of warm-up and measured calls, not a wall-time warm-up that gives a small
+/// crowd many times the game time of a big one); the characters still standing are printed at the end.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15, invocationCount: 100)]
 public class CrowdBenchmarks
 {
     // The crowd's floor keeps clear of the zoo round the origin (its banks and pads would start buying).
@@ -31,6 +34,7 @@ public class CrowdBenchmarks
     private const float SquareSpacing = 20f;
 
     private Engine _engine = null!;
+    private readonly List<Transform> _characters = new();
 
     [Params(100, 1_000)]
     public int Characters { get; set; }
@@ -48,10 +52,15 @@ public class CrowdBenchmarks
         var floor = new SceneObject("Crowd floor");
         floor.Transform.Position = new Vector3(centre, -0.5f, 0f);
         floor.Add<BoxCollider>().size = new Vector3(width + 10f, 1f, width + 10f);
+        Wall(centre, width);
         for (int i = 0; i < Characters; i++)
         {
             SceneObject copy = Templates.Instantiate(player, places[i], Quaternion.Identity);
-            copy.Transform.Find("Character")!.SceneObject.Add<CircleWalker>().phase = i * 0.7f;
+            Transform character = copy.Transform.Find("Character")!;
+            character.SceneObject.Add<CircleWalker>().phase = i * 0.7f;
+            _characters.Add(character);
+            // A frame may make only so many objects.
+            if (i % 100 == 99) _engine.Tick(0f);
         }
         // Reach steady state: bodies built, pair tables and lists sized.
         for (int i = 0; i < 200; i++) _engine.Tick(0.02f);
@@ -75,8 +84,37 @@ public class CrowdBenchmarks
         return places;
     }
 
+    // Four walls round the floor, five metres out from the crowd.
+    private static void Wall(float centre, float width)
+    {
+        float half = width * 0.5f + 5f;
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float sign = side % 2 == 0 ? 1f : -1f;
+            var wall = new SceneObject("Crowd wall");
+            wall.Transform.Position = alongX ? new Vector3(centre, 1f, sign * half) : new Vector3(centre + sign * half, 1f, 0f);
+            wall.Add<BoxCollider>().size = alongX ? new Vector3(width + 10f, 3f, 0.5f) : new Vector3(0.5f, 3f, width + 10f);
+        }
+    }
+
+    /// <summary>Characters still standing on the crowd's floor.</summary>
+    public int Live()
+    {
+        int live = 0;
+        foreach (Transform c in _characters)
+        {
+            if (c.SceneObject.IsLive() && c.Position.Y > -1f) live++;
+        }
+        return live;
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Cleanup()
+    {
+        Console.WriteLine($"// live characters: {Live()} of {Characters}");
+        _engine.Dispose();
+    }
 
     [Benchmark]
     public void Frame() => _engine.Tick(0.02f);

@@ -16,7 +16,9 @@ public static class CrowdGrowth
     private const string ChildFlag = "--crowd-child";
     private const int Small = 100, Large = 1_000;
     private const string AnswerMark = "crowd: ";
-    private const double WarmUpSeconds = 4;
+    // The same game time for every size (a wall-time warm-up gave a small crowd ten times the game time of a big
+    // one), long enough for the runtime to finish compiling the hot code at its best tier.
+    private const int WarmUpFrames = 1_500;
 
     // About 50 ms a block on either side.
     private const int SmallFrames = 200, LargeFrames = 20;
@@ -107,9 +109,7 @@ public static class CrowdGrowth
     {
         var crowd = new CrowdBenchmarks { Characters = characters, Layout = layout };
         crowd.Setup();
-        // Long enough for the runtime to finish compiling the hot code at its best tier.
-        long warm = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(warm).TotalSeconds < WarmUpSeconds) crowd.Frame();
+        for (int i = 0; i < WarmUpFrames; i++) crowd.Frame();
         Console.WriteLine(AnswerMark + "ready");
         while (Console.ReadLine() is { } line && int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
         {

@@ -41,6 +41,13 @@ internal sealed class ColliderState
 
     public int TransformVersion = -1;
 
+    // What the last full check was made from: the transform's version, its scale and the centre then, and the
+    // bodies' epoch (see PhysicsSystem.SyncCollider). While these hold, only the authored fields can differ.
+    public long CheckedVersion = -1;
+    public Vector3 CheckedScale;
+    public Vector3 CheckedCenter;
+    public int CheckedBodyEpoch = -1;
+
     /// <summary>A rigid body or a character motor moves it, so it can set off triggers.</summary>
     public bool Moves => Body != null || Motor;
 }

@@ -11,6 +11,10 @@ public sealed partial class PhysicsSystem
 {
     private const float PoseTolerance = 1e-5f;
 
+    // Grows whenever a library body is made or removed or a sweep looks at every body: a collider's body, found
+    // by walking up its object's parents, stays what it was while this holds and its transform has not changed.
+    private static int s_bodyEpoch;
+
     internal void Sync()
     {
         // Resting bodies and joints are looked at again only when something around them may have changed: a
@@ -24,6 +28,7 @@ public sealed partial class PhysicsSystem
         _changed = false;
         _syncs++;
         _restChanged = false;
+        if (sweep) s_bodyEpoch++;
         SyncBodies(sweep);
         SyncColliders();
         // Only a step that left a body's mass out of date walks the bodies again.
@@ -92,6 +97,7 @@ public sealed partial class PhysicsSystem
     private static void CreateBody(RigidBody b, PhysicsWorld world)
     {
         RemoveBody(b);
+        s_bodyEpoch++;
         JBody handle = world.Simulation.CreateRigidBody();
         b.Handle = handle;
         b.World = world;
@@ -116,6 +122,7 @@ public sealed partial class PhysicsSystem
         b.Handle = null;
         b.World = null;
         if (handle == null || world == null || world.IsDisposed || !handle.IsValid) return;
+        s_bodyEpoch++;
         b.RememberVelocityOf(handle);
         // Shapes go with the body; their colliders notice and rebuild on a body of their own.
         for (int i = 0; i < handle.Shapes.Count; i++) world.Owners.Remove(handle.Shapes[i]);
@@ -247,10 +254,18 @@ public sealed partial class PhysicsSystem
         }
         // A motor's capsule is always a kinematic body of its own: the motor, not the simulation, moves it.
         bool motor = IsMotorCapsule(c);
-        RigidBody? body = motor ? null : FindBody(obj, world);
         Transform t = c.Transform;
+        ShapeDescription description;
+        // Unmoved since the last full check and no body changed: only the authored fields (public, without notice
+        // of a change) can differ, and they are compared as they stand.
+        if (s.Shape != null && s.World == world && s.Motor == motor && s.CheckedBodyEpoch == s_bodyEpoch && t.Version == s.CheckedVersion
+            && s.Trigger == c.isTrigger && c.center == s.CheckedCenter && c.TryDescribe(s.CheckedScale, out description) && description == s.Description)
+        {
+            return;
+        }
+        RigidBody? body = motor ? null : FindBody(obj, world);
         Vector3 scale = t.LossyScale;
-        if (!c.TryDescribe(scale, out ShapeDescription description))
+        if (!c.TryDescribe(scale, out description))
         {
             Detach(c);
             return;
@@ -282,6 +297,10 @@ public sealed partial class PhysicsSystem
         {
             PlaceOwnBody(c);
         }
+        s.CheckedVersion = t.Version;
+        s.CheckedScale = scale;
+        s.CheckedCenter = c.center;
+        s.CheckedBodyEpoch = s_bodyEpoch;
     }
 
     private static RigidBody? FindBody(SceneObject obj, PhysicsWorld world)
