@@ -22,6 +22,7 @@ public static class HeadlessHost
         }
         finally
         {
+            SavedZoo.Forget();
             if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
         }
     }
@@ -35,6 +36,7 @@ public static class HeadlessHost
         AppOptions.MoveIntoOptions(engine.Settings, engine.Options);
         using var report = new RunReport(engine);
         SceneCatalog.Register(engine);
+        SavedZoo.Choose(options, engine.Settings.FilePath, recording != null, fromTitle: false);
         var pause = new PauseState();
         // A recording from the title screen names no scene: its frames load the scenes themselves.
         bool fromTitle = recording is { Scene.Length: 0 };

@@ -39,6 +39,8 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibAudio _audio;
     private readonly GameSounds _sounds;
     private InputRecorder? _recorder;
+    private readonly ZooSaveFile? _saveFile;
+    private string? _saveProblemShown;
     private int _recordedMenus;
     private bool _sceneRunning;
     private bool _quit;
@@ -67,6 +69,8 @@ internal sealed class WindowSession : IDisposable
         _menus.OptionsChanged += ApplyOptions;
         _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
+        _saveFile = SavedZoo.Choose(options, _engine.Settings.FilePath, _replay != null, fromTitle: options.Scene == null && !options.Continue && _replay == null);
+        _menus.HasSavedZoo = () => _saveFile is { Exists: true };
         _frameRate = new FrameRateReadout(_renderer.Font);
         _editor = new EditorMode(_engine, _renderer, _keys);
         _engine.Render = Render;
@@ -142,6 +146,7 @@ internal sealed class WindowSession : IDisposable
             // Over everything, the menus included, so it shows on the title screen too.
             _debug.Draw(_engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (_appOptions.ShowFrameRate) _frameRate.Draw();
+            ShowSaveProblem();
             _notice.Draw();
             if (FinishFrame(++frame, ref exitCode)) break;
             // A replay shows at the pace it was recorded.
@@ -194,7 +199,7 @@ internal sealed class WindowSession : IDisposable
     {
         // A recording of a replay's own scene, or of the title screen (an empty scene name): it starts with
         // the run, before the first scene loads, so it holds every frame and the settings the run began with.
-        string? scene = _replay?.Recording.Scene ?? _options.Scene;
+        string? scene = _replay?.Recording.Scene ?? _options.Scene ?? (_options.Continue ? SceneCatalog.DefaultSceneName : null);
         if (_replay == null) _recorder = HeadlessHost.StartRecording(_options.RecordPath, _engine, scene ?? string.Empty, _seed);
         if (_options.Edit && _replay == null && !string.IsNullOrEmpty(scene))
         {
@@ -235,6 +240,12 @@ internal sealed class WindowSession : IDisposable
             switch (_menus.Update(_keys))
             {
                 case MenuRequest.PlayScene: StartScene(_menus.RequestedScene); break;
+                case MenuRequest.NewZoo:
+                    // Asked and confirmed on the title: the kept zoo goes, the authored one starts.
+                    _saveFile?.Delete();
+                    ZooSaves.FreshNext = true;
+                    StartScene(_menus.RequestedScene);
+                    break;
                 case MenuRequest.Resume: _menus.Hide(); break;
                 case MenuRequest.RestartScene: StartScene(_engine.Scenes.ActiveScene.BuildIndex); break;
                 case MenuRequest.ShowScenes:
@@ -362,10 +373,20 @@ internal sealed class WindowSession : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.RemoveLibraryScreenshot();
     }
 
+    // A kept zoo that could not be read or written is said on screen, once per new trouble.
+    private void ShowSaveProblem()
+    {
+        string? problem = _saveFile?.Problem;
+        if (problem == null || ReferenceEquals(problem, _saveProblemShown)) return;
+        _saveProblemShown = problem;
+        _notice.Show(problem, failure: true);
+    }
+
     private static int DisplayRate() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
     public void Dispose()
     {
+        SavedZoo.Forget();
         _recorder?.Dispose();
         _sounds.Dispose();
         _audio.Dispose();

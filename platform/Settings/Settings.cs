@@ -180,41 +180,11 @@ public sealed class Settings
     }
 
     /// <summary>Writes a complete new file beside <paramref name="target"/> and renames it over it; null, or what went wrong.</summary>
-    private static string? Write(string target, Dictionary<string, int> values)
+    private static string? Write(string target, Dictionary<string, int> values) => AtomicFile.Replace(target, stream =>
     {
-        string temporary = $"{target}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            // CreateNew fails on anything already at that name, links included, so nothing is written through one.
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteValues(writer, values);
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            if (Directory.Exists(target)) return $"{target} is a folder";
-            File.Move(temporary, target, overwrite: true);
-            return null;
-        }
-        // A write beyond the file size the system allows comes as an argument out of range.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
-        {
-            return e.Message;
-        }
-        finally
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do; the name is unique to this write.
-            }
-        }
-    }
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        WriteValues(writer, values);
+    });
 
     // The top-level keys, then each section as an object, in the order the store first met them.
     private static void WriteValues(Utf8JsonWriter writer, Dictionary<string, int> values)

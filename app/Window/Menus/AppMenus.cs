@@ -9,6 +9,8 @@ internal enum MenuRequest
     None,
     /// <summary>Play the scene of <see cref="AppMenus.RequestedScene"/>.</summary>
     PlayScene,
+    /// <summary>Drop the kept zoo and play a new one (asked first), the scene of <see cref="AppMenus.RequestedScene"/>.</summary>
+    NewZoo,
     Resume,
     RestartScene,
     ShowScenes,
@@ -35,6 +37,7 @@ internal sealed class AppMenus
     private readonly MenuPanel _levels;
     private readonly MenuPanel _pause;
     private readonly MenuPanel _settings;
+    private readonly MenuPanel _confirmNew;
     private readonly List<int> _levelIndices = new();
     private MenuPanel? _open;
     private MenuPanel? _settingsReturn;
@@ -50,13 +53,17 @@ internal sealed class AppMenus
         _levels = new MenuPanel("Levels", back: () => Open(_title));
         _pause = new MenuPanel("Paused", back: () => _request = MenuRequest.Resume, hint: "Esc goes on");
         _settings = new MenuPanel("Options", back: () => Open(_settingsReturn ?? _title), hint: "Left and right change a value; Esc goes back");
+        _confirmNew = new MenuPanel("Start a new zoo?", back: () => Open(_title), hint: "The saved zoo will be lost");
         BuildPause();
         BuildOptions();
     }
 
     public bool Visible => _open != null;
 
-    public bool TitleShown => _open == _title || _open == _levels || (_open == _settings && _settingsReturn == _title);
+    public bool TitleShown => _open == _title || _open == _levels || _open == _confirmNew || (_open == _settings && _settingsReturn == _title);
+
+    /// <summary>Whether a kept zoo exists: the title then offers Continue and New zoo instead of Play.</summary>
+    public Func<bool>? HasSavedZoo { get; set; }
 
     public bool PauseShown => _open != null && !TitleShown;
 
@@ -68,7 +75,7 @@ internal sealed class AppMenus
     {
         get
         {
-            int panel = _open == null ? 0 : _open == _title ? 1 : _open == _levels ? 2 : _open == _pause ? 3 : _settingsReturn == _pause ? 4 : 5;
+            int panel = _open == null ? 0 : _open == _title ? 1 : _open == _levels ? 2 : _open == _pause ? 3 : _open == _confirmNew ? 6 : _settingsReturn == _pause ? 4 : 5;
             return panel == 0 ? 0 : panel | (_open!.Focus << 8);
         }
     }
@@ -85,6 +92,7 @@ internal sealed class AppMenus
             case 3: Open(_pause); break;
             case 4: OpenOptions(_pause); break;
             case 5: OpenOptions(_title); break;
+            case 6: Open(_confirmNew); break;
             default: Hide(); return;
         }
         _open!.Focus = state >> 8;
@@ -102,7 +110,15 @@ internal sealed class AppMenus
         _title.Clear();
         int zoo = scenes.IndexOf(SceneCatalog.DefaultSceneName);
         int play = zoo >= 0 ? zoo : scenes.BuildList.Count > 0 ? 0 : -1;
-        if (play >= 0) _title.Add("Play", () => Play(play));
+        if (play >= 0 && HasSavedZoo?.Invoke() == true)
+        {
+            _title.Add("Continue", () => Play(play));
+            _title.Add("New zoo", () => ConfirmNewZoo(play));
+        }
+        else if (play >= 0)
+        {
+            _title.Add("Play", () => NewZoo(play));
+        }
         _levels.Clear();
         _levelIndices.Clear();
         foreach (string name in LevelScenes)
@@ -147,6 +163,21 @@ internal sealed class AppMenus
     {
         RequestedScene = index;
         _request = MenuRequest.PlayScene;
+    }
+
+    private void NewZoo(int index)
+    {
+        RequestedScene = index;
+        _request = MenuRequest.NewZoo;
+    }
+
+    private void ConfirmNewZoo(int index)
+    {
+        _confirmNew.Clear();
+        _confirmNew.Add("Yes, start a new zoo", () => NewZoo(index));
+        _confirmNew.Add("No, go back", () => Open(_title));
+        _confirmNew.FocusFirst();
+        Open(_confirmNew);
     }
 
     private void Open(MenuPanel panel)
