@@ -15,7 +15,7 @@ public static class HeadlessHost
     public static int Run(CommandLine options, TextWriter? reportOut = null, bool logToConsole = true)
     {
         if (!Replays.TryLoad(options, out InputRecording? recording)) return 2;
-        string scratch = Path.Combine(Path.GetTempPath(), "paddock-replay", Guid.NewGuid().ToString("N"));
+        string scratch = Replays.PrivateScratchFolder();
         try
         {
             return Run(options, recording, scratch, reportOut ?? Console.Out, logToConsole);

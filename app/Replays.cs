@@ -51,6 +51,12 @@ public static class Replays
     }
 
     /// <summary>
+    /// A folder made for this run alone (a new name, open to this user only) for a replay's settings: a shared
+    /// folder in the temporary folder could belong to another user or hold a planted link.
+    /// </summary>
+    public static string PrivateScratchFolder() => Directory.CreateTempSubdirectory("paddock-replay-").FullName;
+
+    /// <summary>
     /// A fresh settings file holding what the recorded run started with, in <paramref name="folder"/>: a
     /// replay neither depends on nor changes the player's own settings.
     /// </summary>

@@ -251,7 +251,11 @@ internal sealed class EditorMode
         if (_keys.Pressed(KeyboardKey.Escape))
         {
             if (_handle.Dragging) _handle.Cancel();
-            else if (_palette.Picked != null) _palette.Picked = null;
+            else if (_palette.Picked != null)
+            {
+                _palette.Picked = null;
+                Say("Placing stopped.", error: false);
+            }
             else Select(null, false);
         }
         if (ctrl)

@@ -69,6 +69,9 @@ internal sealed class WindowSession : IDisposable
         _menus.OptionsChanged += ApplyOptions;
         _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
+        // A settings file the game may not write: said once on screen as in the log.
+        Settings? unsaved = _engine.Settings.ReadOnlyReason != null ? _engine.Settings : _engine.Options.ReadOnlyReason != null ? _engine.Options : null;
+        if (unsaved != null) _notice.Show($"Progress is not saved this run: \"{Path.GetFileName(unsaved.FilePath)}\" is not a settings file the game may write.", failure: true);
         _saveFile = SavedZoo.Choose(options, _engine.Settings.FilePath, _replay != null, fromTitle: options.Scene == null && !options.Continue && _replay == null);
         _menus.HasSavedZoo = () => _saveFile is { Exists: true };
         _frameRate = new FrameRateReadout(_renderer.Font);
