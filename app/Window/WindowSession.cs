@@ -181,7 +181,9 @@ internal sealed class WindowSession : IDisposable
             else _sceneMenu.Show($"\"{_editor.Session?.SceneName}\" is not in the scene list (scenes/index.json), so it cannot be played.");
             return;
         }
-        if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
+        // A recording holds what the game did with its files; edits would make it play back otherwise.
+        if (_recorder != null) _notice.Show("The editor is off while --record records.", true);
+        else if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
     }
 
     private void OpenEditor(string scene)
