@@ -3,7 +3,7 @@ namespace Paddock.App;
 /// <summary>The app's command line; <see cref="Usage"/> lists the options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --edit (with --scene: open it in the editor), --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --verbose, --bench [MODE].";
+    public const string Usage = "Usage: paddock [options]. Options: --help, --scene NAME, --edit (with --scene: open it in the editor), --headless, --frames N, --screenshot PATH, --settings PATH, --content DIR, --fps N, --seed N, --record FILE, --replay FILE, --report, --verbose, --save PATH, --continue, --bench [MODE].";
 
     public string? Scene { get; init; }
 
@@ -36,6 +36,12 @@ public sealed record CommandLine
     /// <summary>A recording to play back instead of live input.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Where the zoo is kept instead of beside the settings file.</summary>
+    public string? SavePath { get; init; }
+
+    /// <summary>Open the kept zoo (--continue).</summary>
+    public bool Continue { get; init; }
+
     /// <summary>Print the run's state as one line of JSON at the end.</summary>
     public bool Report { get; init; }
 
@@ -67,13 +73,17 @@ public sealed record CommandLine
                 "--replay" => line with { ReplayPath = Value(args, ref i, arg) },
                 "--report" => line with { Report = true },
                 "--verbose" => line with { Verbose = true },
+                "--save" => line with { SavePath = Value(args, ref i, arg) },
+                "--continue" => line with { Continue = true },
                 "--help" or "-h" => line with { Help = true },
                 _ => throw new ArgumentException($"Unknown option \"{arg}\". {Usage}"),
             };
         }
         if (line.Edit && string.IsNullOrEmpty(line.Scene)) throw new ArgumentException("--edit needs --scene NAME: the scene to open in the editor.");
-        if (line.Edit && (line.Headless || line.ReplayPath != null)) throw new ArgumentException("--edit opens a window to edit in; it cannot be used with --headless or --replay.");
+        if (line.Edit && (line.Headless || line.ReplayPath != null || line.RecordPath != null)) throw new ArgumentException("--edit opens a window to edit in; it cannot be used with --headless, --record or --replay.");
         if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
+        if (line.Continue && line.ReplayPath != null) throw new ArgumentException("--continue and --replay cannot be used together: a replay starts where its recording did.");
+        if (line.Continue && line.Scene != null && line.Scene != SceneCatalog.DefaultSceneName) throw new ArgumentException($"--continue opens the kept zoo; it cannot be used with --scene {line.Scene}.");
         // Nothing is drawn without a window, so the picture asked for would never be written.
         if (line.Headless && line.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return line;

@@ -1,3 +1,4 @@
+using Paddock.Game;
 using Paddock.Platform;
 
 namespace Paddock.App;
@@ -49,6 +50,12 @@ public static class Replays
             return false;
         }
     }
+
+    /// <summary>
+    /// A folder made for this run alone (a new name, open to this user only) for a replay's settings: a shared
+    /// folder in the temporary folder could belong to another user or hold a planted link.
+    /// </summary>
+    public static string PrivateScratchFolder() => Directory.CreateTempSubdirectory("paddock-replay-").FullName;
 
     /// <summary>
     /// A fresh settings file holding what the recorded run started with, in <paramref name="folder"/>: a
@@ -109,6 +116,10 @@ public static class Replays
                 break;
             case AppCommandKind.Unload:
                 engine.Scenes.LoadEmpty("title");
+                break;
+            case AppCommandKind.FreshStart:
+                ZooSaves.File?.Delete();
+                ZooSaves.FreshNext = true;
                 break;
             case AppCommandKind.SetOption:
                 // Only the player's options: a recording cannot reach the rest of the store.

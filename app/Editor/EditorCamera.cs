@@ -26,15 +26,16 @@ internal sealed class EditorCamera
 
     public Vector3 Pivot => _pivot;
 
-    /// <summary>Starts from the scene's main camera, looking at the point ten units ahead of it.</summary>
-    public void StartFrom(Camera? main)
+    /// <summary>
+    /// Starts from the scene's main camera, looking at the point ten units ahead of it; a camera the scene's
+    /// code places (it stands at the origin in the file) gives way to a view of the whole scene.
+    /// </summary>
+    public void StartFrom(Camera? main, Scene scene)
     {
-        if (main == null)
+        if (main == null || main.Transform.Position == Vector3.Zero)
         {
-            _pivot = Vector3.Zero;
-            _yaw = 0f;
-            _pitch = 35f;
-            _distance = 14f;
+            Frame(scene);
+            if (main != null) Camera.clearColor = main.clearColor;
         }
         else
         {
@@ -47,6 +48,25 @@ internal sealed class EditorCamera
             Camera.clearColor = main.clearColor;
         }
         Place();
+    }
+
+    // From above and behind, far enough back for every renderer of the scene to show.
+    private void Frame(Scene scene)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        scene.VisitDepthFirst(o =>
+        {
+            if (!o.ActiveInHierarchy || o.Get<MeshRenderer>() is not { } r) return;
+            (Vector3 center, float radius) = r.WorldBounds();
+            min = Vector3.Min(min, center - new Vector3(radius));
+            max = Vector3.Max(max, center + new Vector3(radius));
+        });
+        bool any = min.X <= max.X;
+        _pivot = any ? (min + max) * 0.5f : Vector3.Zero;
+        _yaw = 0f;
+        _pitch = 45f;
+        _distance = any ? Math.Clamp((max - min).Length() * 0.9f, 4f, 400f) : 14f;
     }
 
     public void Orbit(Vector2 pixels)

@@ -97,7 +97,7 @@ internal sealed class EditorMode
         }
         Active = true;
         _palette.Refresh(Session.TemplateNames());
-        if (fresh) _camera.StartFrom(_engine.GetSystem<RenderWorld>().MainCamera);
+        if (fresh) _camera.StartFrom(_engine.GetSystem<RenderWorld>().MainCamera, _engine.Scenes.ActiveScene);
         Say(fresh ? $"Editing \"{sceneName}\". Click an object to select it; F2 plays the scene." : $"Back in the editor of \"{sceneName}\".", error: false);
         return true;
     }
@@ -187,6 +187,17 @@ internal sealed class EditorMode
         else if (!ctrl) Select(null, false);
     }
 
+    // Angles as a maker writes them (-14 rather than 346), without the last digits' noise of turning a rotation back into angles.
+    private static Vector3 Angles(Vector3 euler)
+    {
+        static float Tidy(float a)
+        {
+            a = MathF.Round(a * 1000f) / 1000f;
+            return a > 180f ? a - 360f : a <= -180f ? a + 360f : a;
+        }
+        return new Vector3(Tidy(euler.X), Tidy(euler.Y), Tidy(euler.Z));
+    }
+
     // A placed template stands on what was clicked rather than half inside it.
     private float Lift(string template)
     {
@@ -227,7 +238,7 @@ internal sealed class EditorMode
             moves.Add(_handle.Mode switch
             {
                 HandleMode.Move => (obj, t.LocalPosition, null, null),
-                HandleMode.Rotate => (obj, null, t.LocalEulerAngles, null),
+                HandleMode.Rotate => (obj, null, Angles(t.LocalEulerAngles), null),
                 _ => (obj, null, null, t.LocalScale),
             });
         }
@@ -240,7 +251,11 @@ internal sealed class EditorMode
         if (_keys.Pressed(KeyboardKey.Escape))
         {
             if (_handle.Dragging) _handle.Cancel();
-            else if (_palette.Picked != null) _palette.Picked = null;
+            else if (_palette.Picked != null)
+            {
+                _palette.Picked = null;
+                Say("Placing stopped.", error: false);
+            }
             else Select(null, false);
         }
         if (ctrl)

@@ -58,7 +58,7 @@ internal sealed class FieldPanel(EditorLook look, TextField text)
             foreach (FieldInfo field in AuthoredFields.Of(type))
             {
                 string? value = session.FieldText(obj, c, field);
-                if (value != null) _rows.Add(new Row(Kind.Field, field.Name, value, Component: c, Field: field));
+                if (value != null) _rows.Add(new Row(Kind.Field, Label(field), value, Component: c, Field: field));
             }
             foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
             {
@@ -67,6 +67,14 @@ internal sealed class FieldPanel(EditorLook look, TextField text)
         }
         _rows.Add(new Row(Kind.AddComponent, "+ Add component", ""));
         _rows.Add(new Row(Kind.SaveTemplate, "Save as template", ""));
+    }
+
+    // A field's name with the range the loader holds it to, so a maker sees it before typing.
+    private static string Label(FieldInfo field)
+    {
+        if (field.GetCustomAttribute<BetweenAttribute>() is { } between) return FormattableString.Invariant($"{field.Name} {between.Min}..{between.Max}");
+        if (field.IsDefined(typeof(PositiveAttribute))) return $"{field.Name} > 0";
+        return field.Name;
     }
 
     public Request? Update(Rectangle area, WindowInput keys)

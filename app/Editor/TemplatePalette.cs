@@ -29,7 +29,7 @@ internal sealed class TemplatePalette(EditorLook look)
     public void Draw(Rectangle area, Vector2 pointer)
     {
         look.Box(area, EditorLook.Panel);
-        look.Text("Templates: pick one, click the scene", area.X + 6f, area.Y + 3f, EditorLook.Heading, area.Width - 8f);
+        look.Text("Templates: pick, then click", area.X + 6f, area.Y + 3f, EditorLook.Heading, area.Width - 8f);
         Raylib.BeginScissorMode((int)area.X, (int)(area.Y + 22f), (int)area.Width, (int)(area.Height - 22f));
         float y = area.Y + 22f - _scroll;
         for (int i = 0; i < _names.Count; i++, y += EditorLook.RowHeight)

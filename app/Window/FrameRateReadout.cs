@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Paddock.App;
 
-/// <summary>The frame rate in the bottom-right corner (Options: show frame rate), averaged over half a second; its text is made only when the number changes.</summary>
+/// <summary>The frame rate in the bottom-right corner (Options: show frame rate), averaged over half a second; its text is written into a reused buffer, so it allocates nothing.</summary>
 internal sealed class FrameRateReadout
 {
     private static readonly Raylib_cs.Color Back = new(20, 22, 28, 170);
@@ -13,9 +13,12 @@ internal sealed class FrameRateReadout
     private double _sum;
     private int _frames;
     private int _shown = -1;
-    private string _text = string.Empty;
+    private readonly TextLine _text = new();
 
     public FrameRateReadout(TextFont font) => _font = font;
+
+    /// <summary>The text shown: "60 fps", empty before the first half second.</summary>
+    public ReadOnlySpan<char> Shown => _text.Text;
 
     public void Frame(double seconds)
     {
@@ -27,16 +30,16 @@ internal sealed class FrameRateReadout
         _frames = 0;
         if (fps == _shown) return;
         _shown = fps;
-        _text = $"{fps} fps";
+        _text.Clear().Add(fps).Add(" fps");
     }
 
     public void Draw()
     {
-        if (_text.Length == 0) return;
+        if (_text.Text.Length == 0) return;
         float size = 18f * MenuScale.Of(Raylib.GetScreenHeight());
-        Vector2 m = _font.Measure(_text, size);
+        Vector2 m = _font.Measure(_text.Text, size);
         var at = new Vector2(Raylib.GetScreenWidth() - m.X - 16f, Raylib.GetScreenHeight() - m.Y - 12f);
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 8f, at.Y - 4f, m.X + 16f, m.Y + 8f), 0.4f, 6, Back);
-        _font.Draw(_text, at, size, Text);
+        _font.Draw(_text.Text, at, size, Text);
     }
 }

@@ -37,7 +37,7 @@ public static class WindowHost
 
     private static int Loop(CommandLine options, InputRecording? recording)
     {
-        string scratch = Path.Combine(Path.GetTempPath(), "paddock-replay", Guid.NewGuid().ToString("N"));
+        string scratch = Replays.PrivateScratchFolder();
         try
         {
             return Loop(options, recording, scratch);

@@ -39,6 +39,8 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibAudio _audio;
     private readonly GameSounds _sounds;
     private InputRecorder? _recorder;
+    private readonly ZooSaveFile? _saveFile;
+    private string? _saveProblemShown;
     private int _recordedMenus;
     private bool _sceneRunning;
     private bool _quit;
@@ -67,6 +69,13 @@ internal sealed class WindowSession : IDisposable
         _menus.OptionsChanged += ApplyOptions;
         _appOptions.Changed += (key, value) => _recorder?.Command(new AppCommand(AppCommandKind.SetOption, value, key));
         _notice = new NoticeOverlay(_renderer.Font);
+        // A settings file the game may not write: said once on screen as in the log.
+        Settings? unsaved = _engine.Settings.ReadOnlyReason != null ? _engine.Settings : _engine.Options.ReadOnlyReason != null ? _engine.Options : null;
+        if (unsaved != null) _notice.Show($"Progress is not saved this run: \"{Path.GetFileName(unsaved.FilePath)}\" is not a settings file the game may write.", failure: true);
+        if (recording != null) SavedZoo.ForReplay(options, recording, _engine.Settings.FilePath, scratch);
+        else SavedZoo.Choose(options, _engine.Settings.FilePath, replaying: false, fromTitle: options.Scene == null && !options.Continue);
+        _saveFile = ZooSaves.File;
+        _menus.HasSavedZoo = () => _saveFile is { Exists: true };
         _frameRate = new FrameRateReadout(_renderer.Font);
         _editor = new EditorMode(_engine, _renderer, _keys);
         _engine.Render = Render;
@@ -142,6 +151,7 @@ internal sealed class WindowSession : IDisposable
             // Over everything, the menus included, so it shows on the title screen too.
             _debug.Draw(_engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (_appOptions.ShowFrameRate) _frameRate.Draw();
+            ShowSaveProblem();
             _notice.Draw();
             if (FinishFrame(++frame, ref exitCode)) break;
             // A replay shows at the pace it was recorded.
@@ -173,7 +183,9 @@ internal sealed class WindowSession : IDisposable
             else _sceneMenu.Show($"\"{_editor.Session?.SceneName}\" is not in the scene list (scenes/index.json), so it cannot be played.");
             return;
         }
-        if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
+        // A recording holds what the game did with its files; edits would make it play back otherwise.
+        if (_recorder != null) _notice.Show("The editor is off while --record records.", true);
+        else if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
     }
 
     private void OpenEditor(string scene)
@@ -194,7 +206,7 @@ internal sealed class WindowSession : IDisposable
     {
         // A recording of a replay's own scene, or of the title screen (an empty scene name): it starts with
         // the run, before the first scene loads, so it holds every frame and the settings the run began with.
-        string? scene = _replay?.Recording.Scene ?? _options.Scene;
+        string? scene = _replay?.Recording.Scene ?? _options.Scene ?? (_options.Continue ? SceneCatalog.DefaultSceneName : null);
         if (_replay == null) _recorder = HeadlessHost.StartRecording(_options.RecordPath, _engine, scene ?? string.Empty, _seed);
         if (_options.Edit && _replay == null && !string.IsNullOrEmpty(scene))
         {
@@ -235,6 +247,13 @@ internal sealed class WindowSession : IDisposable
             switch (_menus.Update(_keys))
             {
                 case MenuRequest.PlayScene: StartScene(_menus.RequestedScene); break;
+                case MenuRequest.NewZoo:
+                    // Asked and confirmed on the title: the kept zoo goes, the authored one starts.
+                    _saveFile?.Delete();
+                    ZooSaves.FreshNext = true;
+                    _recorder?.Command(new AppCommand(AppCommandKind.FreshStart));
+                    StartScene(_menus.RequestedScene);
+                    break;
                 case MenuRequest.Resume: _menus.Hide(); break;
                 case MenuRequest.RestartScene: StartScene(_engine.Scenes.ActiveScene.BuildIndex); break;
                 case MenuRequest.ShowScenes:
@@ -362,6 +381,15 @@ internal sealed class WindowSession : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.RemoveLibraryScreenshot();
     }
 
+    // A kept zoo that could not be read or written is said on screen, once per new trouble.
+    private void ShowSaveProblem()
+    {
+        string? problem = _saveFile?.Problem;
+        if (problem == null || ReferenceEquals(problem, _saveProblemShown)) return;
+        _saveProblemShown = problem;
+        _notice.Show(problem, failure: true);
+    }
+
     private static int DisplayRate() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
     public void Dispose()
@@ -371,7 +399,9 @@ internal sealed class WindowSession : IDisposable
         _audio.Dispose();
         _report.Dispose();
         _renderer.Dispose();
+        // Ending the engine unloads the zoo, which keeps it one last time.
         _engine.Dispose();
+        SavedZoo.Forget();
         _keys.Dispose();
     }
 }

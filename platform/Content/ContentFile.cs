@@ -83,41 +83,58 @@ public static class ContentFile
                 Native.close(folder);
                 folder = next;
             }
-            string name = parts[^1];
-            // Looked at first without opening it: opening a FIFO or a device could wait or act.
-            int looked = Native.openat(folder, name, flags.Path | flags.NoFollow | flags.CloseOnExec);
-            if (looked < 0) throw Failed(label, name, Marshal.GetLastPInvokeError());
-            Identity seen;
-            try
-            {
-                seen = Describe(looked, label);
-            }
-            finally
-            {
-                Native.close(looked);
-            }
-            if (seen.IsLink) throw new ContentException(label, null, null, "the file is a link; content is read from inside its folder only");
-            if (!seen.IsRegular) throw NotRegular(label);
-            if (seen.Links > 1) throw new ContentException(label, null, null, "the file has other names (a hard link); content is read from its own files only");
-            int opened = Native.openat(folder, name, flags.NoFollow | flags.NonBlocking | flags.CloseOnExec);
-            if (opened < 0) throw Failed(label, name, Marshal.GetLastPInvokeError());
-            var handle = new SafeFileHandle(opened, ownsHandle: true);
-            try
-            {
-                Identity read = Describe(opened, label);
-                // Another file put at that name between the look and the open.
-                if (!read.IsRegular || read.Device != seen.Device || read.Inode != seen.Inode) throw new ContentException(label, null, null, "the file changed while it was opened; content is read from files that stay put");
-                return new FileStream(handle, FileAccess.Read, bufferSize: 0);
-            }
-            catch
-            {
-                handle.Dispose();
-                throw;
-            }
+            return OpenLooked(folder, parts[^1], flags, flags.NoFollow, label);
         }
         finally
         {
             Native.close(folder);
+        }
+    }
+
+    /// <summary>
+    /// A stream over the regular file at <paramref name="path"/> (links on the way followed), at most
+    /// <paramref name="maxBytes"/> long: a FIFO, a device or a folder there is refused without waiting on it.
+    /// </summary>
+    public static FileStream OpenRegular(string path, long maxBytes, string label)
+    {
+        FileStream stream = OperatingSystem.IsLinux() ? OpenLooked(Native.CurrentFolder, path, Flags.ForThisProcessor(), 0, label) : OpenByName(path, label);
+        if (stream.Length <= maxBytes) return stream;
+        stream.Dispose();
+        throw new ContentException(label, null, null, $"the file is larger than {Size(maxBytes)} ({new FileInfo(path).Length:N0} bytes); nothing of it was read");
+    }
+
+    // Looks at the file before opening it (opening a FIFO or a device could wait or act), then opens it and checks
+    // that what was opened is what was looked at.
+    private static FileStream OpenLooked(int folder, string name, Flags flags, int noFollow, string label)
+    {
+        int looked = Native.openat(folder, name, flags.Path | noFollow | flags.CloseOnExec);
+        if (looked < 0) throw Failed(label, name, Marshal.GetLastPInvokeError());
+        Identity seen;
+        try
+        {
+            seen = Describe(looked, label);
+        }
+        finally
+        {
+            Native.close(looked);
+        }
+        if (seen.IsLink) throw new ContentException(label, null, null, "the file is a link; content is read from inside its folder only");
+        if (!seen.IsRegular) throw NotRegular(label);
+        if (noFollow != 0 && seen.Links > 1) throw new ContentException(label, null, null, "the file has other names (a hard link); content is read from its own files only");
+        int opened = Native.openat(folder, name, noFollow | flags.NonBlocking | flags.CloseOnExec);
+        if (opened < 0) throw Failed(label, name, Marshal.GetLastPInvokeError());
+        var handle = new SafeFileHandle(opened, ownsHandle: true);
+        try
+        {
+            Identity read = Describe(opened, label);
+            // Another file put at that name between the look and the open.
+            if (!read.IsRegular || read.Device != seen.Device || read.Inode != seen.Inode) throw new ContentException(label, null, null, "the file changed while it was opened; content is read from files that stay put");
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
         }
     }
 
@@ -158,6 +175,7 @@ public static class ContentFile
 
     private static class Native
     {
+        public const int CurrentFolder = -100;
         public const int NoEntry = 2;
         public const int Denied = 13;
         public const int NotFolder = 20;

@@ -34,6 +34,8 @@ public sealed class Engine : IDisposable
         Random = options.RandomSeed is int seed ? new EngineRandom(seed) : new EngineRandom();
         Settings = new Settings(options.SettingsPath ?? Settings.DefaultPath(), Log);
         Options = new Settings(Settings.OptionsPathFor(Settings.FilePath), Log);
+        // A loop of changes in one frame is one write at the frame's end, not one locked, flushed write each.
+        Settings.CoalesceWrites = Options.CoalesceWrites = true;
         Routines = new RoutineScheduler(this);
         Tweens = new TweenScheduler(Clock);
         Lifecycle = new Lifecycle(this);
@@ -245,6 +247,8 @@ public sealed class Engine : IDisposable
         }
         _destroyQueue.Clear();
         Scenes.ProcessRequest();
+        Settings.EndFrame();
+        Options.EndFrame();
     }
 
     /// <summary>Runs a hook; a failing hook is logged and aborts only itself.</summary>
@@ -287,6 +291,8 @@ public sealed class Engine : IDisposable
         // Game-wide events outlive an engine: its components must end as destroyed, or they stay listening.
         if (_current == this) Scenes.DestroyEverything();
         Routines.StopEverything();
+        Settings.EndFrame();
+        Options.EndFrame();
         // Systems may hold native memory (the physics worlds).
         for (int i = 0; i < _systems.Count; i++)
         {

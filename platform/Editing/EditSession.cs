@@ -27,8 +27,6 @@ public sealed partial class EditSession
     private readonly Dictionary<TextBlock, SceneObject> _objects = new(ReferenceEqualityComparer.Instance);
     // The list each object of a file stands in (the scene's "objects" or a parent's "children").
     private readonly Dictionary<TextBlock, TextBlock> _containers = new(ReferenceEqualityComparer.Instance);
-    // The live parent each file's object was placed under, for objects of templates laid in place.
-    private readonly Dictionary<TextBlock, SceneObject> _parents = new(ReferenceEqualityComparer.Instance);
 
     public EditSession(Engine engine, string sceneName)
     {
@@ -96,7 +94,8 @@ public sealed partial class EditSession
         _sources.Clear();
         _objects.Clear();
         _containers.Clear();
-        _parents.Clear();
+        // No frame runs while editing, so tweens the old objects' hooks made would pile up until play: a reload drops them.
+        _engine.Tweens.KillAll(complete: false);
         Scene scene = _engine.Scenes.LoadEmpty(SceneName);
         try
         {
@@ -218,7 +217,6 @@ public sealed partial class EditSession
             if (file.Text.Root is not TextBlock node) continue;
             SceneObject copy = Templates.Copy(template.Root);
             Map(file, node, copy, null);
-            _parents[node] = parent.SceneObject;
             copy.Transform.SetParent(parent, keepWorldPlacement: false);
         }
     }

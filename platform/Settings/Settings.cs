@@ -5,8 +5,9 @@ namespace Paddock.Platform;
 
 /// <summary>
 /// The persistent integer store: a JSON object of string keys to integers in one file. A missing file is an
-/// empty store; an unreadable or corrupt one (bad JSON, bad UTF-8) reads as empty with a warning and is
-/// replaced on the next write. Every change is written under a lock shared with other processes, on top of
+/// empty store. A file that cannot be read or is not settings (bad JSON, bad UTF-8, a value that is not an
+/// integer, a FIFO, more than <see cref="MaxFileBytes"/>) is never written: the store runs without saving
+/// (<see cref="ReadOnlyReason"/>), says so once and leaves the file as it is. Every change is written under a lock shared with other processes, on top of
 /// what the file holds at that moment (so their keys are kept; the last writer of a key wins), through a
 /// temporary file of its own that is flushed and then renamed over the file, so a reader or a crash only
 /// ever sees a complete old or new state. A settings file that is a link stays one.
@@ -17,19 +18,36 @@ public sealed class Settings
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>The largest settings file read; a store of integers is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Logger? _log;
     private string? _lastWriteError;
+
+    // Changes made in a frame beyond its budget of writes, written together at the frame's end.
+    private readonly List<Action<Dictionary<string, int>>> _pending = new();
+    private int _writesThisFrame;
 
     public Settings(string path, Logger? log = null)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
         if (TryRead(out Dictionary<string, int>? read, out string? why, warnSkipped: true)) _values = read;
-        else if (why != null) Warn(why);
+        else if (why != null) GoReadOnly(why);
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why this store does not save (its file is not one it may write), or null while it saves.</summary>
+    public string? ReadOnlyReason { get; private set; }
+
+    /// <summary>
+    /// Set by the engine: many changes in one frame are few writes. The first
+    /// <see cref="RuntimeBudgets.SettingsWritesPerFrame"/> changes of a frame are written at once, later ones
+    /// together at <see cref="EndFrame"/>.
+    /// </summary>
+    internal bool CoalesceWrites { get; set; }
 
     // How long a write waits for another process's lock before it gives up (and logs).
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
@@ -99,54 +117,114 @@ public sealed class Settings
         values = new Dictionary<string, int>(StringComparer.Ordinal);
         why = null;
         string file = TargetPath();
-        if (!File.Exists(file)) return false;
+        if (!File.Exists(file))
+        {
+            if (Directory.Exists(file)) why = "it is a folder, not a regular file";
+            return false;
+        }
         try
         {
-            string text = StrictUtf8.GetString(File.ReadAllBytes(file));
+            byte[] bytes;
+            using (FileStream stream = ContentFile.OpenRegular(file, MaxFileBytes, FilePath))
+            {
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+            string text = StrictUtf8.GetString(bytes);
             using JsonDocument document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 why = "the file does not hold a JSON object";
                 return false;
             }
+            int skipped = 0;
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                if (property.Name.Contains(SectionSeparator)) Skipped(property.Name, "holds a '/'", warnSkipped);
-                else if (property.Value.ValueKind == JsonValueKind.Object) ReadSection(property, values, warnSkipped);
+                if (property.Name.Contains(SectionSeparator)) skipped += Skipped(property.Name, "holds a '/'", warnSkipped);
+                else if (property.Value.ValueKind == JsonValueKind.Object) skipped += ReadSection(property, values, warnSkipped);
                 else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) values[property.Name] = value;
-                else Skipped(property.Name, "is not an integer", warnSkipped);
+                else skipped += Skipped(property.Name, "is not an integer", warnSkipped);
             }
+            // The keys that are ours are used, but a file holding anything else is not written over.
+            if (skipped > 0) why = $"{skipped} of its keys are not settings";
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or ContentException)
         {
-            why = e is DecoderFallbackException ? "the file is not valid UTF-8" : e.Message;
+            why = e switch
+            {
+                DecoderFallbackException => "the file is not valid UTF-8",
+                ContentException c => c.Problem,
+                _ => e.Message,
+            };
             values.Clear();
             return false;
         }
     }
 
-    private void ReadSection(JsonProperty section, Dictionary<string, int> values, bool warnSkipped)
+    private int ReadSection(JsonProperty section, Dictionary<string, int> values, bool warnSkipped)
     {
+        int skipped = 0;
         foreach (JsonProperty property in section.Value.EnumerateObject())
         {
             string key = section.Name + SectionSeparator + property.Name;
             if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) values[key] = value;
-            else Skipped(key, "is not an integer", warnSkipped);
+            else skipped += Skipped(key, "is not an integer", warnSkipped);
         }
+        return skipped;
     }
 
-    private void Skipped(string key, string why, bool warn)
+    private int Skipped(string key, string why, bool warn)
     {
         if (warn) _log?.Warning($"Settings file \"{FilePath}\": key \"{key}\" {why} and was skipped.");
+        return 1;
     }
 
-    private void Warn(string why) => _log?.Warning($"Settings file \"{FilePath}\" could not be read ({why}); starting with empty settings.");
+    // Said once: the game goes on with what it could read, and nothing is written to that file.
+    private void GoReadOnly(string why)
+    {
+        if (ReadOnlyReason != null) return;
+        // The parser's own position markers say nothing to a player.
+        int cut = why.IndexOf(" LineNumber", StringComparison.Ordinal);
+        ReadOnlyReason = (cut < 0 ? why : why[..cut]).TrimEnd('.', ' ');
+        _log?.Warning($"Settings file \"{FilePath}\" is not one the game may write ({ReadOnlyReason}); playing on without saving, the file is left as it is.");
+    }
 
     // Writing ---------------------------------------------------------------------------------------------
 
+    /// <summary>Writes the changes held back since the frame's first writes, in one write.</summary>
+    internal void EndFrame()
+    {
+        _writesThisFrame = 0;
+        if (_pending.Count > 0) WritePending();
+    }
+
+    // Apart from EndFrame, so the steady frame makes no closure.
+    private void WritePending()
+    {
+        Action<Dictionary<string, int>>[] held = _pending.ToArray();
+        _pending.Clear();
+        // Already applied in memory: they are applied again only to what is on disk.
+        Write(values =>
+        {
+            foreach (Action<Dictionary<string, int>> change in held) change(values);
+        }, inMemoryToo: false);
+    }
+
     // The change applies in memory whatever happens on disk: the game goes on with it.
     private void Change(Action<Dictionary<string, int>> change)
+    {
+        if (ReadOnlyReason != null || (CoalesceWrites && _writesThisFrame >= RuntimeBudgets.SettingsWritesPerFrame))
+        {
+            change(_values);
+            if (ReadOnlyReason == null) _pending.Add(change);
+            return;
+        }
+        if (CoalesceWrites) _writesThisFrame++;
+        Write(change, inMemoryToo: true);
+    }
+
+    private void Write(Action<Dictionary<string, int>> change, bool inMemoryToo)
     {
         string? error = null;
         try
@@ -158,21 +236,29 @@ public sealed class Settings
             if (held == null)
             {
                 error = $"another process held its lock for more than {LockWait.TotalSeconds:0} s";
-                change(_values);
+                if (inMemoryToo) change(_values);
             }
             else
             {
-                // What other processes wrote since this one read is the base; a file that cannot be read gives way to this process's own keys.
-                Dictionary<string, int> values = TryRead(out Dictionary<string, int>? onDisk, out _, warnSkipped: false) ? onDisk : new Dictionary<string, int>(_values, StringComparer.Ordinal);
+                // What other processes wrote since this one read is the base. A file that turned into something
+                // that is not settings meanwhile is left alone, and so is every later change.
+                bool read = TryRead(out Dictionary<string, int>? onDisk, out string? why, warnSkipped: false);
+                if (why != null)
+                {
+                    GoReadOnly(why);
+                    if (inMemoryToo) change(_values);
+                    return;
+                }
+                Dictionary<string, int> values = read ? onDisk : new Dictionary<string, int>(_values, StringComparer.Ordinal);
                 change(values);
                 _values = values;
-                error = Write(target, values);
+                error = WriteFile(target, values);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            change(_values);
+            if (inMemoryToo) change(_values);
         }
         // One line per kind of failure, not one per change while the disk stays full.
         if (error != null && error != _lastWriteError) _log?.Error($"Settings file \"{FilePath}\" could not be written: {error}");
@@ -180,41 +266,11 @@ public sealed class Settings
     }
 
     /// <summary>Writes a complete new file beside <paramref name="target"/> and renames it over it; null, or what went wrong.</summary>
-    private static string? Write(string target, Dictionary<string, int> values)
+    private static string? WriteFile(string target, Dictionary<string, int> values) => AtomicFile.Replace(target, stream =>
     {
-        string temporary = $"{target}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            // CreateNew fails on anything already at that name, links included, so nothing is written through one.
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteValues(writer, values);
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            if (Directory.Exists(target)) return $"{target} is a folder";
-            File.Move(temporary, target, overwrite: true);
-            return null;
-        }
-        // A write beyond the file size the system allows comes as an argument out of range.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
-        {
-            return e.Message;
-        }
-        finally
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do; the name is unique to this write.
-            }
-        }
-    }
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        WriteValues(writer, values);
+    });
 
     // The top-level keys, then each section as an object, in the order the store first met them.
     private static void WriteValues(Utf8JsonWriter writer, Dictionary<string, int> values)

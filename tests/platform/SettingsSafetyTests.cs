@@ -34,7 +34,7 @@ public sealed class SettingsSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadUtf8))]
-    public void AFileThatIsNotUtf8ReadsEmptyWithAWarningAndIsReplacedOnTheNextSet(byte[] bytes)
+    public void AFileThatIsNotUtf8ReadsEmptyWithAWarningAndIsLeftAsItIs(byte[] bytes)
     {
         string path = PathOf("settings.json");
         File.WriteAllBytes(path, bytes);
@@ -44,7 +44,8 @@ public sealed class SettingsSafetyTests : IDisposable
         Assert.Empty(settings.Keys);
         Assert.Contains(_memory.Texts(LogLevel.Warning), w => w.Contains("not valid UTF-8"));
         settings.Set("levelIndex", 2);
-        Assert.Equal(2, new Settings(path, _log).Get("levelIndex"));
+        Assert.Equal(2, settings.Get("levelIndex"));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 
     [Fact]
@@ -78,18 +79,14 @@ public sealed class SettingsSafetyTests : IDisposable
         Assert.Empty(Leftovers());
     }
 
+    // A folder at the file's name is not written at all (see AFileTheGameMayNotWriteIsLeftAsItIsAndSaidOnce).
     [Theory]
-    [InlineData("folder")]
     [InlineData("lock link")]
     public void AFailedWriteKeepsTheOldFileRemovesItsTemporaryFileAndLogsOnce(string failure)
     {
         string path = PathOf("settings.json");
         string? old = null;
-        if (failure == "folder")
-        {
-            Directory.CreateDirectory(path);
-        }
-        else
+        if (failure == "lock link")
         {
             old = """{ "levelIndex": 7 }""";
             File.WriteAllText(path, old);
@@ -200,5 +197,73 @@ public sealed class SettingsSafetyTests : IDisposable
         Assert.Equal((149, 149), (final.Get("a149"), final.Get("b149")));
         Assert.True(reads > 10);
         Assert.Empty(Leftovers());
+    }
+
+    public static TheoryData<string, string> NotOurs => new()
+    {
+        { "fifo", "not a regular file" },
+        { "folder", "not a regular file" },
+        { "huge", "larger than 1 MB" },
+        { "png", "not valid UTF-8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotOurs))]
+    public void AFileTheGameMayNotWriteIsLeftAsItIsAndSaidOnce(string kind, string expected)
+    {
+        string path = PathOf("settings.json");
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, 0xFF];
+        switch (kind)
+        {
+            case "fifo": Assert.Equal(0, FileLinks.MakeFifo(path)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "huge":
+                using (FileStream big = File.Create(path)) big.SetLength(Settings.MaxFileBytes + 1);
+                break;
+            default: File.WriteAllBytes(path, png); break;
+        }
+
+        // A FIFO would hold the reader until someone writes to it.
+        var settings = new Settings(path, _log);
+        settings.Set("levelIndex", 3);
+        settings.Set("Clearance", 1);
+
+        Assert.Equal(3, settings.Get("levelIndex"));
+        Assert.Contains(expected, settings.ReadOnlyReason);
+        Assert.Single(_memory.Texts(LogLevel.Warning), w => w.Contains("without saving"));
+        Assert.Empty(_memory.Texts(LogLevel.Error));
+        if (kind == "png") Assert.Equal(png, File.ReadAllBytes(path));
+        if (kind == "huge") Assert.Equal(Settings.MaxFileBytes + 1, new FileInfo(path).Length);
+        Assert.Empty(Leftovers());
+    }
+
+    [Fact]
+    public void AFileReplacedByAnotherKindWhileTheGameRunsIsNotWrittenOver()
+    {
+        string path = PathOf("settings.json");
+        var settings = new Settings(path, _log);
+        settings.Set("levelIndex", 1);
+        const string scene = """{ "objects": [ { "name": "Lion" } ] }""";
+        File.WriteAllText(path, scene);
+
+        settings.Set("levelIndex", 2);
+        settings.Set("levelIndex", 3);
+
+        Assert.Equal(scene, File.ReadAllText(path));
+        Assert.Equal(3, settings.Get("levelIndex"));
+        Assert.Contains("1 of its keys are not settings", settings.ReadOnlyReason);
+    }
+
+    [Fact]
+    public void ManyChangesInOneFrameAreAFewWritesAndTheRestOneWriteAtTheFramesEnd()
+    {
+        using var world = new TestWorld(settingsPath: PathOf("game.json"));
+        for (int i = 0; i < 1000; i++) world.Engine.Settings.Set($"k{i}", i);
+
+        Assert.Equal(RuntimeBudgets.SettingsWritesPerFrame, new Settings(PathOf("game.json"), null).Keys.Count);
+        world.Tick();
+        var written = new Settings(PathOf("game.json"), null);
+        Assert.Equal(1000, written.Keys.Count);
+        Assert.Equal(999, written.Get("k999"));
     }
 }

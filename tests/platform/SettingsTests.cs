@@ -27,7 +27,9 @@ public sealed class SettingsTests
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
-    public void CorruptFileReadsEmptyWithWarningAndIsRewrittenOnNextSet(string content)
+    // A scene given as the settings file: an object, but not of settings.
+    [InlineData("{ \"variables\": { \"GameType\": 2 }, \"objects\": [ { \"name\": \"Lion\" } ] }")]
+    public void AFileThatIsNotSettingsIsNeverWrittenAndTheGamePlaysOnWithoutSaving(string content)
     {
         string folder = Path.Combine(Path.GetTempPath(), "paddock-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -38,11 +40,15 @@ public sealed class SettingsTests
         log.AddSink(memory);
 
         var settings = new Settings(path, log);
-        Assert.Empty(settings.Keys);
-        Assert.Contains(memory.Texts(LogLevel.Warning), w => w.Contains(path));
-
         settings.Set("cameraOnlyPlayer", 1);
-        Assert.Equal(1, new Settings(path, log).Get("cameraOnlyPlayer"));
+        settings.Set("levelIndex", 2);
+
+        Assert.Equal(1, settings.Get("cameraOnlyPlayer"));
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.NotNull(settings.ReadOnlyReason);
+        string warning = Assert.Single(memory.Texts(LogLevel.Warning), w => w.Contains("without saving"));
+        Assert.Contains(path, warning);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Fact]

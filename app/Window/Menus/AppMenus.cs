@@ -9,6 +9,8 @@ internal enum MenuRequest
     None,
     /// <summary>Play the scene of <see cref="AppMenus.RequestedScene"/>.</summary>
     PlayScene,
+    /// <summary>Drop the kept zoo and play a new one (asked first), the scene of <see cref="AppMenus.RequestedScene"/>.</summary>
+    NewZoo,
     Resume,
     RestartScene,
     ShowScenes,
@@ -25,8 +27,21 @@ internal sealed class AppMenus
     /// <summary>The game's name, on the title screen.</summary>
     public const string GameName = "Paddock";
 
-    // The level scenes the title's "Levels" offers, in this order, when the content has them.
-    private static readonly string[] LevelScenes = ["puzzle", "runway", "arena", "islands"];
+    // The level scenes the title's "Levels" offers, in this order, when the content has them, with their labels.
+    private static readonly (string Scene, string Label)[] LevelScenes =
+        [("puzzle", "Puzzle"), ("runway", "Runway"), ("arena", "Arena"), ("islands", "Islands"), ("sandbox", "Sandbox: free walk")];
+
+    /// <summary>The entries of the title's "Levels", in order: each level scene the build list holds, with its label and build index.</summary>
+    public static List<(string Label, int Index)> LevelEntries(SceneManager scenes)
+    {
+        var entries = new List<(string, int)>();
+        foreach ((string scene, string label) in LevelScenes)
+        {
+            int index = scenes.IndexOf(scene);
+            if (index >= 0) entries.Add((label, index));
+        }
+        return entries;
+    }
 
     private readonly TextFont _font;
     private readonly AppOptions _options;
@@ -35,6 +50,7 @@ internal sealed class AppMenus
     private readonly MenuPanel _levels;
     private readonly MenuPanel _pause;
     private readonly MenuPanel _settings;
+    private readonly MenuPanel _confirmNew;
     private readonly List<int> _levelIndices = new();
     private MenuPanel? _open;
     private MenuPanel? _settingsReturn;
@@ -50,13 +66,17 @@ internal sealed class AppMenus
         _levels = new MenuPanel("Levels", back: () => Open(_title));
         _pause = new MenuPanel("Paused", back: () => _request = MenuRequest.Resume, hint: "Esc goes on");
         _settings = new MenuPanel("Options", back: () => Open(_settingsReturn ?? _title), hint: "Left and right change a value; Esc goes back");
+        _confirmNew = new MenuPanel("Start a new zoo?", back: () => Open(_title), hint: "The saved zoo will be lost");
         BuildPause();
         BuildOptions();
     }
 
     public bool Visible => _open != null;
 
-    public bool TitleShown => _open == _title || _open == _levels || (_open == _settings && _settingsReturn == _title);
+    public bool TitleShown => _open == _title || _open == _levels || _open == _confirmNew || (_open == _settings && _settingsReturn == _title);
+
+    /// <summary>Whether a kept zoo exists: the title then offers Continue and New zoo instead of Play.</summary>
+    public Func<bool>? HasSavedZoo { get; set; }
 
     public bool PauseShown => _open != null && !TitleShown;
 
@@ -68,7 +88,7 @@ internal sealed class AppMenus
     {
         get
         {
-            int panel = _open == null ? 0 : _open == _title ? 1 : _open == _levels ? 2 : _open == _pause ? 3 : _settingsReturn == _pause ? 4 : 5;
+            int panel = _open == null ? 0 : _open == _title ? 1 : _open == _levels ? 2 : _open == _pause ? 3 : _open == _confirmNew ? 6 : _settingsReturn == _pause ? 4 : 5;
             return panel == 0 ? 0 : panel | (_open!.Focus << 8);
         }
     }
@@ -85,6 +105,7 @@ internal sealed class AppMenus
             case 3: Open(_pause); break;
             case 4: OpenOptions(_pause); break;
             case 5: OpenOptions(_title); break;
+            case 6: Open(_confirmNew); break;
             default: Hide(); return;
         }
         _open!.Focus = state >> 8;
@@ -102,15 +123,21 @@ internal sealed class AppMenus
         _title.Clear();
         int zoo = scenes.IndexOf(SceneCatalog.DefaultSceneName);
         int play = zoo >= 0 ? zoo : scenes.BuildList.Count > 0 ? 0 : -1;
-        if (play >= 0) _title.Add("Play", () => Play(play));
+        if (play >= 0 && HasSavedZoo?.Invoke() == true)
+        {
+            _title.Add("Continue", () => Play(play));
+            _title.Add("New zoo", () => ConfirmNewZoo(play));
+        }
+        else if (play >= 0)
+        {
+            _title.Add("Play", () => NewZoo(play));
+        }
         _levels.Clear();
         _levelIndices.Clear();
-        foreach (string name in LevelScenes)
+        foreach ((string label, int index) in LevelEntries(scenes))
         {
-            int index = scenes.IndexOf(name);
-            if (index < 0) continue;
             _levelIndices.Add(index);
-            _levels.Add(char.ToUpperInvariant(name[0]) + name[1..], () => Play(index));
+            _levels.Add(label, () => Play(index));
         }
         _levels.Add("Back", () => Open(_title));
         _levels.Hint = _levelIndices.Count == 0 ? "No levels in this content yet" : null;
@@ -147,6 +174,22 @@ internal sealed class AppMenus
     {
         RequestedScene = index;
         _request = MenuRequest.PlayScene;
+    }
+
+    private void NewZoo(int index)
+    {
+        RequestedScene = index;
+        _request = MenuRequest.NewZoo;
+    }
+
+    private void ConfirmNewZoo(int index)
+    {
+        _confirmNew.Clear();
+        // "No" first, so Enter pressed once too often keeps the zoo.
+        _confirmNew.Add("No, go back", () => Open(_title));
+        _confirmNew.Add("Yes, start a new zoo", () => NewZoo(index));
+        _confirmNew.FocusFirst();
+        Open(_confirmNew);
     }
 
     private void Open(MenuPanel panel)

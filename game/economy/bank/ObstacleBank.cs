@@ -44,6 +44,19 @@ public sealed class ObstacleBank : Component, IConsume
         if (refillSeconds > 0f) StartRoutine(nameof(Refill));
     }
 
+    /// <summary>A kept zoo's pile: <paramref name="bars"/> bars laid out afresh, as many as the pile holds.</summary>
+    public void RestorePile(int bars)
+    {
+        for (int i = golds.Count - 1; i >= 0; i--)
+        {
+            if (golds[i].GetQueueStuffId() is Vector3 cell) _queueStuff.Remove(cell);
+            if (golds[i].IsLive()) golds[i].DestroyNow();
+        }
+        golds.Clear();
+        _queueStuff.Reset();
+        for (int i = 0; i < bars && !_queueStuff.IsFull(); i++) AddBar(fromPad: false);
+    }
+
     private IEnumerator Refill()
     {
         while (true)

@@ -87,6 +87,31 @@ public sealed class FoodShopController : Component, IConsume
 
     public void OutConsume() => _queue.Reset();
 
+    /// <summary>How many items the current round of paying has paid for.</summary>
+    public int PaidFor => _foodCount;
+
+    /// <summary>A kept zoo's counter: <paramref name="count"/> items laid out at once, <paramref name="paidFor"/> of this round paid.</summary>
+    public void RestoreCounter(int count, int paidFor)
+    {
+        if (food == null) return;
+        _foodCount = int.Max(0, paidFor);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 cell = _queue.Push();
+            if (cell.Y < 0f)
+            {
+                if (_consume.IsLive()) _consume.Pause();
+                return;
+            }
+            SceneObject item = Templates.Instantiate(food, Transform);
+            item.Transform.LocalPosition = CellPosition(cell);
+            item.Transform.LocalScale = new Vector3(ItemScale);
+            item.SetQueueStuffId(cell);
+            _foods.Add(item);
+        }
+        if (_queue.IsFull() && _consume.IsLive()) _consume.Pause();
+    }
+
     public void OnLevelUp(ObstacleConsume obstacle) => obstacle.ResetSelf();
 
     public Vector3 GetCenter() => Transform.Position;

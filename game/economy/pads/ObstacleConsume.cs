@@ -117,6 +117,23 @@ public sealed class ObstacleConsume : Component
         ShowLabel(deposit);
     }
 
+    /// <summary>
+    /// A kept zoo's pad: the price it asked and the amount paid in so far, within that price. A price that was all in finishes
+    /// its purchase now, as it would have a moment after the save.
+    /// </summary>
+    public void RestoreDeposit(int price, int paid)
+    {
+        // An owner's price can lag its level (a pen asks its first price twice), so the price asked is kept too.
+        if (price > 0 && iConsume != null)
+        {
+            levelUpGold = price;
+            preTimeGold = (int)(levelUpGold / (1f / spendTime));
+        }
+        deposit = int.Clamp(paid, 0, int.Max(0, levelUpGold));
+        ShowLabel(deposit);
+        if (IsPaid && !keepTakingBars && iConsume != null) TextAnimationDone();
+    }
+
     public void Pause()
     {
         StopRoutine(nameof(ConsumeGold));

@@ -70,6 +70,17 @@ public sealed class AnimalShopController : Component, IConsume
         consume?.Pause();
     }
 
+    /// <summary>A kept zoo's barn: <paramref name="waiting"/> animals for sale again, the next template at <paramref name="next"/>.</summary>
+    public void RestoreWaiting(int next, int waiting)
+    {
+        if (Inert) return;
+        int count = animals.Count;
+        // The animals waiting were the ones before the next in turn.
+        index = ((next - waiting) % count + count) % count;
+        for (int i = 0; i < waiting; i++) Born();
+        index = int.Clamp(next, 0, count - 1);
+    }
+
     /// <summary>Hands out the animal that has waited longest; the pad resumes when none is left. None when none waits.</summary>
     public SceneObject? TakeOutAnimal()
     {

@@ -60,15 +60,35 @@ public sealed class VisitorsController : Component
             nextInterval += steps * StepTime;
             if (nextInterval < intervalBorn) continue;
             nextInterval = 0f;
-            Transform? place = LivePlace();
-            if (place == null) yield break;
-            SceneObject v = Templates.Instantiate(visitor, Transform);
-            var spot = Helper.Common.RandomInCuboid(place.LocalScale.X, place.LocalScale.Y, place.Position);
-            v.SetActive(true);
-            CustomEvent.Trigger(v, "GoTo", spot);
-            CustomEvent.Trigger(v, "SetView", targetArea);
-            visitors.Add(v);
+            if (!Spawn(atSpot: false)) yield break;
         }
+    }
+
+    /// <summary>A kept zoo's visitors: up to <paramref name="count"/> made at once, each already at its spot.</summary>
+    public void RestoreVisitors(int count)
+    {
+        int wanted = int.Min(count, maxVisitors);
+        while (visitors.Count < wanted && visitor != null && Spawn(atSpot: true))
+        {
+        }
+    }
+
+    private bool Spawn(bool atSpot)
+    {
+        Transform? place = LivePlace();
+        if (place == null || visitor == null) return false;
+        SceneObject v = Templates.Instantiate(visitor, Transform);
+        var spot = Helper.Common.RandomInCuboid(place.LocalScale.X, place.LocalScale.Y, place.Position);
+        if (atSpot)
+        {
+            v.Transform.Position = spot;
+            v.Get<NavigationAgent>()?.Warp(spot);
+        }
+        v.SetActive(true);
+        CustomEvent.Trigger(v, "GoTo", spot);
+        CustomEvent.Trigger(v, "SetView", targetArea);
+        visitors.Add(v);
+        return true;
     }
 
     private Transform? LivePlace()

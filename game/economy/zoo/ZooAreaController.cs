@@ -138,6 +138,20 @@ public sealed class ZooAreaController : Component, IConsume
     public void Upgrade()
     {
         purchases += 1;
+        Open();
+    }
+
+    /// <summary>A kept zoo's pen: as after <paramref name="made"/> purchases with its price list at <paramref name="at"/>.</summary>
+    public void RestorePurchases(int made, int at)
+    {
+        if (Inert) return;
+        purchases = int.Clamp(made, 0, levelUpGolds.Count);
+        index = int.Clamp(at, 0, levelUpGolds.Count);
+        if (purchases > 0) Open();
+    }
+
+    private void Open()
+    {
         ShowLevel(purchases);
         animals.Clear();
         SceneObject.GetAllInChildren(animals);

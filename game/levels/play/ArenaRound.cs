@@ -113,6 +113,20 @@ public sealed class ArenaRound : Component
     /// <summary>The critters' speed in round <paramref name="round"/>, as a share of their own.</summary>
     public float SpeedUpOf(int round) => round < levels.Count ? 1f : float.Min(float.Max(1f, maxSpeedUp), 1f + speedStep * (round - levels.Count + 1));
 
+    /// <summary>Editor action: the tile map generator's editor path, the first round's tiles laid into the scene.</summary>
+    [EditorAction]
+    public void BuildLevelEditor()
+    {
+        if (!map.IsLive() || levels.Count == 0)
+        {
+            Log.Error($"Arena \"{Name}\": {(!map.IsLive() ? "map is not set" : "levels is empty")}; no tile map is laid.");
+            return;
+        }
+        Map m = MapOf(0);
+        if (map.Check(m) is { } problem) Log.Error($"Arena round 0: {problem}; no tile map is laid.");
+        else map.GenerateMap(m);
+    }
+
     /// <summary>Lays round <paramref name="round"/> and waits for a tap to play it.</summary>
     public void Build(int round)
     {

@@ -93,19 +93,22 @@ public sealed class EditorActionTests : EditFixture
         Assert.False(File.Exists(Path.Combine(Root, "scenes", "evil.json")));
     }
 
-    [Fact]
-    public void BuildLevelEditor_lays_the_runway_into_the_file_as_plain_objects_that_load_again()
+    [Theory]
+    [InlineData("runway", "Game", "LevelController", "Game/Generated Runway")]
+    [InlineData("arena", "Arena", "ArenaRound", "Arena/Generated Map")]
+    public void BuildLevelEditor_lays_the_generated_level_into_the_file_as_plain_objects_that_load_again(string scene, string holder, string type, string container)
     {
-        EditSession session = Open("runway");
-        SceneObject game = Find("Game");
-        Component controller = game.Components.First(c => c.GetType().Name == "LevelController");
-        Assert.True(session.RunAction(game, controller, controller.GetType().GetMethod("BuildLevelEditor")!), session.LastError);
-        string text = session.SceneFile.ToText();
-        Assert.Contains("\"name\": \"Generated Runway\", \"transform\"", text);
-        SceneObject runway = Find("Game/Generated Runway");
-        Assert.True(runway.Transform.ChildCount > 2, "the rebuilt scene has the generated pieces");
-        Assert.All(runway.Transform.Children, piece => Assert.NotNull(session.SourceOf(piece.SceneObject)?.Node));
+        EditSession session = Open(scene);
+        SceneObject obj = Find(holder);
+        Component builder = obj.Components.First(c => c.GetType().Name == type);
+        string before = session.SceneFile.ToText();
+        Assert.True(session.RunAction(obj, builder, builder.GetType().GetMethod("BuildLevelEditor")!), session.LastError);
+        string name = container[(container.LastIndexOf('/') + 1)..];
+        Assert.Contains($"\"name\": \"{name}\", \"transform\"", session.SceneFile.ToText());
+        SceneObject made = Find(container);
+        Assert.True(made.Transform.ChildCount > 2, "the rebuilt scene has the generated pieces");
+        Assert.All(made.Transform.Children, piece => Assert.NotNull(session.SourceOf(piece.SceneObject)?.Node));
         Assert.True(session.Undo(), session.LastError);
-        Assert.DoesNotContain("\"name\": \"Generated Runway\", \"transform\"", session.SceneFile.ToText());
+        Assert.Equal(before, session.SceneFile.ToText());
     }
 }

@@ -51,7 +51,9 @@ public sealed class LevelControllerPuzzleTests : IDisposable
         for (int i = 0; i < 4; i++) first.LevelUp();
         Assert.Equal(Shuffled(firstWrap, 11), Names(first.levelList));
 
-        // A new start on the same store reads the cleared flag and the stored position.
+        // A new start on the same store reads the cleared flag and the stored position, once this frame's
+        // changes beyond its few writes are written at its end.
+        _world.Tick();
         using var next = new TestWorld(settingsPath: _world.SettingsPath);
         LevelControllerPuzzle second = Controller(next, LevelList(5), c => c.deleteAll = false);
         Assert.True(second.Clearance);
