@@ -59,19 +59,20 @@ internal sealed class UiPainter
 
     private void DrawLabel(TextLabel label, in UiDrawItem item, int screenHeight)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        ReadOnlySpan<char> text = label.Shown;
+        if (text.IsEmpty) return;
         float size = float.Max(1f, label.fontSize * item.PixelsPerUnit);
         RectangleF rect = item.ScreenRect;
         var fit = new LabelFit(size, -1);
-        if (label.fit) fit = LabelFit.Choose(label.text, size, rect.Width, rect.Height, _font);
+        if (label.fit) fit = LabelFit.Choose(text, size, rect.Width, rect.Height, _font);
         Raylib_cs.Color tint = Colors.ToRaylib(label.color, item.Alpha);
         if (fit.Split < 0)
         {
-            DrawLine(label.text, label.alignment, rect, fit.Size, 0, 1, screenHeight, tint);
+            DrawLine(text, label.alignment, rect, fit.Size, 0, 1, screenHeight, tint);
             return;
         }
-        DrawLine(label.text.AsSpan(0, fit.Split - 1), label.alignment, rect, fit.Size, 0, 2, screenHeight, tint);
-        DrawLine(label.text.AsSpan(fit.Split), label.alignment, rect, fit.Size, 1, 2, screenHeight, tint);
+        DrawLine(text[..(fit.Split - 1)], label.alignment, rect, fit.Size, 0, 2, screenHeight, tint);
+        DrawLine(text[fit.Split..], label.alignment, rect, fit.Size, 1, 2, screenHeight, tint);
     }
 
     // Line `line` of `lines`, the block of lines aligned in the rectangle as one.

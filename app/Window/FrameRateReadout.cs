@@ -1,3 +1,4 @@
+using Paddock.Platform;
 using System.Numerics;
 using Raylib_cs;
 

@@ -16,5 +16,23 @@ public sealed class TextLabel : UiGraphic
         set => text = value ?? string.Empty;
     }
 
+    // Stands in `text` while the label shows its written line; any other text written there replaces it.
+    private static readonly string WrittenInPlace = new(['\u2026']);
+    private TextLine? _line;
+
     public TextLabel() => raycastTarget = false;
+
+    /// <summary>What the label shows: its written line (see <see cref="Write"/>) or else <see cref="text"/>.</summary>
+    public ReadOnlySpan<char> Shown => _line != null && ReferenceEquals(text, WrittenInPlace) ? _line.Text : text;
+
+    /// <summary>
+    /// The label's own line, cleared, to write text that changes often (a counting number) without making a
+    /// string each time; the label shows it until <see cref="text"/> is set again.
+    /// </summary>
+    public TextLine Write()
+    {
+        _line ??= new TextLine();
+        text = WrittenInPlace;
+        return _line.Clear();
+    }
 }

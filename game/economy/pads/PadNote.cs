@@ -1,4 +1,3 @@
-using System.Globalization;
 using Paddock.Platform;
 using Paddock.Tools;
 
@@ -34,7 +33,7 @@ public sealed class PadNote : Component
     private int _short = -1;
 
     /// <summary>The line shown now.</summary>
-    public string Text => label.IsLive() ? label.text ?? string.Empty : string.Empty;
+    public string Text => label.IsLive() ? label.Shown.ToString() : string.Empty;
 
     protected override void OnLateFrame()
     {
@@ -44,11 +43,16 @@ public sealed class PadNote : Component
         if (say == _said && (say != Say.Short || missing == _short)) return;
         _said = say;
         _short = missing;
+        // The shortfall changes with every payment, so it is written into the label's own line.
+        if (say == Say.Short)
+        {
+            label.Write().Add(shortText, missing);
+            return;
+        }
         label.text = say switch
         {
             Say.Paused => pausedText,
             Say.Paid => paidText,
-            Say.Short => string.Format(CultureInfo.InvariantCulture, shortText, missing),
             Say.NoBars => noBarsText,
             _ => what,
         };

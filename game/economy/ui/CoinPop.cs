@@ -1,4 +1,3 @@
-using System.Globalization;
 using Paddock.Platform;
 
 namespace Paddock.Game;
@@ -18,7 +17,7 @@ public sealed class CoinPop : Component
         {
             if (value == _amount || !label.IsLive()) return;
             _amount = value;
-            label.text = "+" + value.ToString(CultureInfo.InvariantCulture);
+            label.Write().Add('+').Add(value);
         }
     }
 }

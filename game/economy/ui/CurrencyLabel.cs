@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Paddock.Platform;
 using Paddock.Tools;
@@ -64,6 +63,6 @@ public sealed class CurrencyLabel : Component
         }
         if (show == _shown) return;
         _shown = show;
-        label.text = prefix + show.ToString(CultureInfo.InvariantCulture);
+        label.Write().Add(prefix).Add(show);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Paddock.Platform;
 using Paddock.Tools;
 
@@ -74,39 +73,45 @@ public sealed class ZooGuide : Component
 
     private Choice _shown = new() { Say = (Say)(-1) };
 
+    // The sentence is written in place: it names the balance, which changes with every payment.
+    private readonly TextLine _hint = new();
+    private readonly TextLine _what = new();
+
     /// <summary>The sentence shown now.</summary>
-    public string Hint { get; private set; } = "";
+    public string Hint => _hint.Text.ToString();
 
     protected override void OnLateFrame()
     {
         Choice now = Choose();
-        if (now.SameAs(_shown) && Hint.Length > 0) return;
+        if (now.SameAs(_shown) && _hint.Text.Length > 0) return;
         _shown = now;
-        Hint = Format(now);
-        if (label.IsLive()) label.text = Hint;
+        Write(now);
+        if (label.IsLive()) label.Write().Add(_hint.Text);
     }
 
-    private string Format(in Choice c)
+    private void Write(in Choice c)
     {
-        CultureInfo inv = CultureInfo.InvariantCulture;
-        string what = c.Pen != null ? string.Format(inv, c.Opening ? openPen : upgradePen, c.Pen.title) : buyAnimal;
-        return c.Say switch
+        _what.Clear();
+        if (c.Pen != null) _what.Add(c.Opening ? openPen : upgradePen, c.Pen.title);
+        else _what.Add(buyAnimal);
+        TextLine h = _hint.Clear();
+        switch (c.Say)
         {
-            Say.TakeGold => takeGold,
-            Say.OpenFirstPen => openFirstPen,
-            Say.BuyFood => buyFood,
-            Say.TakeGoldForFood => takeGoldForFood,
-            Say.TakeFood => takeFood,
-            Say.Feed => feed,
-            Say.FetchAnimal => fetchAnimal,
-            Say.ReleaseAnimal => releaseAnimal,
-            Say.CarryAnimal => string.Format(inv, carryAnimal, c.Kind, c.Pen!.title),
-            Say.OpenForAnimal => string.Format(inv, openForAnimal, c.Kind, c.Pen!.title),
-            Say.PayNext => string.Format(inv, payNext, c.Price, what),
-            Say.TakeGoldForNext => string.Format(inv, takeGoldForNext, c.Price, what),
-            Say.SaveForNext => string.Format(inv, saveForNext, c.Price, what, c.Balance),
-            _ => allDone,
-        };
+            case Say.TakeGold: h.Add(takeGold); break;
+            case Say.OpenFirstPen: h.Add(openFirstPen); break;
+            case Say.BuyFood: h.Add(buyFood); break;
+            case Say.TakeGoldForFood: h.Add(takeGoldForFood); break;
+            case Say.TakeFood: h.Add(takeFood); break;
+            case Say.Feed: h.Add(feed); break;
+            case Say.FetchAnimal: h.Add(fetchAnimal); break;
+            case Say.ReleaseAnimal: h.Add(releaseAnimal); break;
+            case Say.CarryAnimal: h.Add(carryAnimal, c.Kind, c.Pen!.title); break;
+            case Say.OpenForAnimal: h.Add(openForAnimal, c.Kind, c.Pen!.title); break;
+            case Say.PayNext: h.Add(payNext, c.Price, _what); break;
+            case Say.TakeGoldForNext: h.Add(takeGoldForNext, c.Price, _what); break;
+            case Say.SaveForNext: h.Add(saveForNext, c.Price, _what, c.Balance); break;
+            default: h.Add(allDone); break;
+        }
     }
 
     private Choice Choose()

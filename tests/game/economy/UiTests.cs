@@ -72,12 +72,12 @@ public sealed class UiTests
         gold.label = label;
         gold.prefix = "Gold ";
         w.World.Tick();
-        Assert.Equal("Gold 40", label.text);
+        Assert.Equal("Gold 40", label.Shown.ToString());
         w.Manager.Spend(15, Currency.Gold);
         w.World.Tick();
-        Assert.Equal("Gold 25", label.text);
+        Assert.Equal("Gold 25", label.Shown.ToString());
         gold.currency = Currency.Gem;
         w.World.Tick();
-        Assert.Equal("Gold 3", label.text);
+        Assert.Equal("Gold 3", label.Shown.ToString());
     }
 }

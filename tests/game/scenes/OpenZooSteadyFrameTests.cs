@@ -1,5 +1,6 @@
 using Paddock.Game;
 using Paddock.Platform;
+using Paddock.Tools;
 
 namespace Paddock.Tests.Game.Scenes;
 
@@ -18,7 +19,9 @@ public sealed class OpenZooSteadyFrameTests : ZooSceneTest
             pens.AddRange(root.GetAllInChildren<ZooAreaController>());
         }
         Assert.NotEmpty(pens);
-        // And no entry paid: income writes new numbers into the labels, which is not a steady frame.
+        // No entry paid by visitors: each payment starts a coin's flight, made of new tweens. The test pays
+        // the income itself below, so the gold label counts up, the hint line names the balance and the
+        // pads' notes say what is missing, all rewritten in frames that must allocate nothing.
         foreach (ZooAreaController pen in pens)
         {
             pen.entryPay = 0;
@@ -30,7 +33,16 @@ public sealed class OpenZooSteadyFrameTests : ZooSceneTest
         foreach (SceneObject root in Engine.Current.Scenes.ActiveScene.RootList) visitors += root.GetAllInChildren<Visitor>().Count;
         Assert.True(visitors >= 12, $"only {visitors} visitors came");
 
-        Assert.Equal("", FrameAllocations.Over(_world, 600, Dt));
+        IdleManager manager = Singleton<IdleManager>.Instance;
+        TextLabel gold = Find<CurrencyLabel>("HUD/Gold").label!;
+        int goldBefore = manager.TotalGold;
+        string over = FrameAllocations.Over(_world, 600, Dt, i =>
+        {
+            if (i % 7 == 0 && i < 500) manager.AddMoney(Currency.Gold, 1 + i % 5, null);
+        });
+        Assert.True(over.Length == 0, over);
+        Assert.True(manager.TotalGold > goldBefore);
+        Assert.Equal($"Gold {manager.TotalGold}", gold.Shown.ToString());
         Assert.Empty(_world.Errors);
     }
 }
