@@ -9,7 +9,8 @@ namespace Paddock.Platform;
 /// one scene, seed and input give one run, feeding the frames back reproduces it exactly.
 /// <para>
 /// The file: "PDKREC" and a format version (int32), then the scene name, the seed, the settings
-/// (count, then key and value), then the frames, then an end mark (a NaN delta time and a flags byte of
+/// (count, then key and value), the kept files (version 3: count, then name, length or -1 for none yet,
+/// and bytes), then the frames, then an end mark (a NaN delta time and a flags byte of
 /// 0xFF) and the frame count. A frame is its delta time (float32 bits) and a flags byte saying which of
 /// the rest follow: pointer position, scroll, held keys (count and key numbers), screen size, and a
 /// second flags byte (version 2; in version 1 that bit meant app commands). The second byte says
@@ -19,8 +20,12 @@ namespace Paddock.Platform;
 /// </summary>
 public sealed class InputRecording
 {
-    /// <summary>2 added the second flags byte, the gamepad and the option and menu commands; 1 still reads.</summary>
-    public const int FormatVersion = 2;
+    /// <summary>3 added the kept files and the fresh-start command; 2 the second flags byte, the gamepad and the option and menu commands; 1 and 2 still read.</summary>
+    public const int FormatVersion = 3;
+
+    // Bounds a file cannot make a reader go past.
+    private const int MaxKeptFiles = 16;
+    private const int MaxKeptBytes = 16 << 20;
 
     private static readonly byte[] Magic = "PDKREC"u8.ToArray();
     private const byte EndMark = 0xFF;
@@ -44,6 +49,9 @@ public sealed class InputRecording
     /// <summary>The settings store's values when the run began, in key order, then the options store's under <see cref="OptionsPrefix"/>.</summary>
     public List<(string Key, int Value)> Settings { get; } = new();
 
+    /// <summary>The files the run started with (see <see cref="KeptFile"/>).</summary>
+    public List<KeptFile> Files { get; } = new();
+
     public List<RecordedFrame> Frames { get; } = new();
 
     /// <summary>Writes the header; frames follow through <see cref="WriteFrame"/> and the end through <see cref="WriteEnd"/>.</summary>
@@ -58,6 +66,13 @@ public sealed class InputRecording
         {
             writer.Write(key);
             writer.Write(value);
+        }
+        writer.Write(Files.Count);
+        foreach (KeptFile file in Files)
+        {
+            writer.Write(file.Name);
+            writer.Write(file.Content?.Length ?? -1);
+            if (file.Content != null) writer.Write(file.Content);
         }
     }
 
@@ -136,6 +151,7 @@ public sealed class InputRecording
             int settings = reader.ReadInt32();
             if (settings < 0 || settings > 10_000) throw Bad(source, $"its settings count {settings} is not valid");
             for (int i = 0; i < settings; i++) recording.Settings.Add((reader.ReadString(), reader.ReadInt32()));
+            if (version >= 3) ReadFiles(reader, recording, source);
             var previous = new RecordedFrame { Keys = [] };
             while (true)
             {
@@ -156,6 +172,22 @@ public sealed class InputRecording
         catch (EndOfStreamException)
         {
             throw Bad(source, "it ends before its end mark: the file is truncated (was the recording cut short?)");
+        }
+    }
+
+    private static void ReadFiles(BinaryReader reader, InputRecording recording, string source)
+    {
+        int count = reader.ReadInt32();
+        if (count < 0 || count > MaxKeptFiles) throw Bad(source, $"its kept-file count {count} is not valid");
+        for (int i = 0; i < count; i++)
+        {
+            string name = reader.ReadString();
+            if (!KeptFile.IsPlainName(name)) throw Bad(source, $"it keeps a file named \"{name}\", which is not a plain file name");
+            int length = reader.ReadInt32();
+            if (length < -1 || length > MaxKeptBytes) throw Bad(source, $"its kept file \"{name}\" has a length of {length}");
+            byte[]? content = length < 0 ? null : reader.ReadBytes(length);
+            if (content != null && content.Length != length) throw new EndOfStreamException();
+            recording.Files.Add(new KeptFile(name, content));
         }
     }
 
@@ -203,7 +235,7 @@ public sealed class InputRecording
             for (int i = 0; i < commands.Length; i++)
             {
                 var kind = (AppCommandKind)reader.ReadByte();
-                if (kind == AppCommandKind.None || !Enum.IsDefined(kind) || (version == 1 && kind > AppCommandKind.Unload))
+                if (kind == AppCommandKind.None || !Enum.IsDefined(kind) || (version == 1 && kind > AppCommandKind.Unload) || (version == 2 && kind > AppCommandKind.Menu))
                     throw Bad(source, $"frame {number} holds an unknown app command {(int)kind}");
                 int argument = reader.ReadInt32();
                 string? name = kind == AppCommandKind.SetOption ? reader.ReadString() : null;
@@ -289,4 +321,6 @@ public enum AppCommandKind : byte
     SetOption,
     /// <summary>What the app's menus show from now on (the app's own code in <see cref="AppCommand.Argument"/>); a window replay shows the same.</summary>
     Menu,
+    /// <summary>The kept files are given up: the next scene starts afresh, not from them (a new game chosen on the title).</summary>
+    FreshStart,
 }
