@@ -15,4 +15,15 @@ public sealed class SceneCatalogTests
         Assert.Equal($"There are no scenes. No scene index (scenes/index.json) was read under {world.Folder}.", SceneCatalog.NoScenesMessage(world.Engine));
         Assert.Contains(world.Folder, Assert.Single(world.Errors));
     }
+
+    [Fact]
+    public void TheTitlesLevelsListEveryLevelSceneAndTheSandboxAsAFreeWalk()
+    {
+        using var world = new TestWorld();
+        SceneCatalog.Register(world.Engine);
+        SceneManager scenes = world.Engine.Scenes;
+        Assert.Equal(
+            [("Puzzle", scenes.IndexOf("puzzle")), ("Runway", scenes.IndexOf("runway")), ("Arena", scenes.IndexOf("arena")), ("Islands", scenes.IndexOf("islands")), ("Sandbox: free walk", scenes.IndexOf("sandbox"))],
+            AppMenus.LevelEntries(scenes));
+    }
 }

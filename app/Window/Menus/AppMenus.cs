@@ -27,8 +27,21 @@ internal sealed class AppMenus
     /// <summary>The game's name, on the title screen.</summary>
     public const string GameName = "Paddock";
 
-    // The level scenes the title's "Levels" offers, in this order, when the content has them.
-    private static readonly string[] LevelScenes = ["puzzle", "runway", "arena", "islands"];
+    // The level scenes the title's "Levels" offers, in this order, when the content has them, with their labels.
+    private static readonly (string Scene, string Label)[] LevelScenes =
+        [("puzzle", "Puzzle"), ("runway", "Runway"), ("arena", "Arena"), ("islands", "Islands"), ("sandbox", "Sandbox: free walk")];
+
+    /// <summary>The entries of the title's "Levels", in order: each level scene the build list holds, with its label and build index.</summary>
+    public static List<(string Label, int Index)> LevelEntries(SceneManager scenes)
+    {
+        var entries = new List<(string, int)>();
+        foreach ((string scene, string label) in LevelScenes)
+        {
+            int index = scenes.IndexOf(scene);
+            if (index >= 0) entries.Add((label, index));
+        }
+        return entries;
+    }
 
     private readonly TextFont _font;
     private readonly AppOptions _options;
@@ -121,12 +134,10 @@ internal sealed class AppMenus
         }
         _levels.Clear();
         _levelIndices.Clear();
-        foreach (string name in LevelScenes)
+        foreach ((string label, int index) in LevelEntries(scenes))
         {
-            int index = scenes.IndexOf(name);
-            if (index < 0) continue;
             _levelIndices.Add(index);
-            _levels.Add(char.ToUpperInvariant(name[0]) + name[1..], () => Play(index));
+            _levels.Add(label, () => Play(index));
         }
         _levels.Add("Back", () => Open(_title));
         _levels.Hint = _levelIndices.Count == 0 ? "No levels in this content yet" : null;

@@ -7,11 +7,13 @@ namespace Paddock.Game;
 /// </summary>
 /// <remarks>
 /// Before each attempt the free tiles are connected (the empty map is, and only attempts that keep them
-/// connected are kept). Blocking tile t then keeps them connected exactly when t's free orthogonal neighbours
-/// stay connected to each other without t: every path through t enters and leaves by those neighbours.
-/// Neighbours joined by free cells of the ring of eight around t settle it at once; otherwise searches from
-/// each group of neighbours run in turns and stop as soon as they all meet, or one of them runs out (that
-/// group would be cut off). The cost of a refusal is thus the size of the smaller side.
+/// connected are kept). Blocking tile t then cuts them apart exactly when it closes a loop of blocked tiles:
+/// on a grid whose free tiles join through their four sides, blocked tiles (and the world outside the map)
+/// join through their eight neighbours, and a loop of them through t is what walls one group of free tiles
+/// off from another. Going round the ring of eight about t, the runs of free cells that hold an orthogonal
+/// neighbour alternate with stretches of blocked ones; t closes a loop exactly when two of those stretches
+/// already belong to one blocked group. The blocked groups are kept in a union-find as tiles are accepted,
+/// so every attempt costs a look at its ring: the whole plan is linear in the tiles, on every shape.
 /// </remarks>
 public sealed class MapObstaclePlanner
 {
@@ -24,22 +26,20 @@ public sealed class MapObstaclePlanner
 
     private readonly int _w, _h;
     private readonly bool[] _obstacle;
-    private readonly int[] _stamp;
-    private readonly byte[] _label;
-    private readonly int[][] _queues = new int[4][];
-    private readonly int[] _heads = new int[4];
-    private readonly int[] _tails = new int[4];
-    private readonly int[] _group = new int[4];
-    private readonly int[] _sources = new int[4];
-    private int _round;
+
+    // Union-find over blocked tiles; the last entry stands for everything outside the map.
+    private readonly int[] _parent;
+    private readonly int _outside;
+    private readonly int[] _stretches = new int[4];
 
     private MapObstaclePlanner(int w, int h)
     {
         _w = w;
         _h = h;
         _obstacle = new bool[w * h];
-        _stamp = new int[w * h];
-        _label = new byte[w * h];
+        _outside = w * h;
+        _parent = new int[w * h + 1];
+        for (int i = 0; i < _parent.Length; i++) _parent[i] = i;
     }
 
     /// <summary>
@@ -122,10 +122,9 @@ public sealed class MapObstaclePlanner
 
     private bool Free(int x, int y) => x >= 0 && x < _w && y >= 0 && y < _h && !_obstacle[x * _h + y];
 
-    // With (x, y) now blocked: are its free orthogonal neighbours still connected to each other?
+    // With (x, y) now blocked: are the free tiles still connected? Adds it to the blocked groups when so.
     private bool StaysConnected(int x, int y)
     {
-        // Runs of free cells around the ring are connected locally; count the runs that hold a neighbour.
         int start = -1;
         for (int i = 0; i < 8; i++)
         {
@@ -135,14 +134,20 @@ public sealed class MapObstaclePlanner
                 break;
             }
         }
-        if (start < 0) return true; // the whole ring is free: one run
-        int groups = 0;
+        if (start < 0)
+        {
+            Join(x, y);
+            return true; // the whole ring is free
+        }
+        // From a blocked cell round the ring: each free run that holds an orthogonal neighbour ends a
+        // stretch of blocked cells (an isolated free corner does not break one: its two sides touch).
+        int stretches = 0, group = Group(x + RingX[start], y + RingY[start]);
         bool inRun = false, runHasNeighbour = false;
         for (int k = 1; k <= 8; k++)
         {
             int i = (start + k) % 8;
-            bool free = Free(x + RingX[i], y + RingY[i]);
-            if (free)
+            int cx = x + RingX[i], cy = y + RingY[i];
+            if (Free(cx, cy))
             {
                 if (!inRun)
                 {
@@ -152,78 +157,52 @@ public sealed class MapObstaclePlanner
                 if ((i & 1) == 0 && !runHasNeighbour)
                 {
                     runHasNeighbour = true;
-                    _sources[groups++] = (x + RingX[i]) * _h + (y + RingY[i]);
+                    _stretches[stretches++] = group;
                 }
+                continue;
             }
-            else
+            if (inRun && runHasNeighbour) group = Group(cx, cy);
+            inRun = false;
+        }
+        for (int a = 0; a < stretches; a++)
+        {
+            for (int b = a + 1; b < stretches; b++)
             {
-                inRun = false;
+                if (_stretches[a] == _stretches[b]) return false;
             }
         }
-        return groups <= 1 || SearchesMeet(groups);
-    }
-
-    // Searches from each source in turn, one cell each, joining groups when they touch.
-    private bool SearchesMeet(int sources)
-    {
-        _round++;
-        int groups = sources;
-        for (int s = 0; s < sources; s++)
-        {
-            _queues[s] ??= new int[_w * _h];
-            _heads[s] = 0;
-            _tails[s] = 0;
-            _group[s] = s;
-            int cell = _sources[s];
-            _stamp[cell] = _round;
-            _label[cell] = (byte)s;
-            _queues[s][_tails[s]++] = cell;
-        }
-        while (true)
-        {
-            for (int s = 0; s < sources; s++)
-            {
-                if (_heads[s] == _tails[s])
-                {
-                    if (GroupExhausted(Root(s), sources)) return false;
-                    continue;
-                }
-                int cell = _queues[s][_heads[s]++];
-                int cx = cell / _h, cy = cell % _h;
-                for (int d = 0; d < 8; d += 2)
-                {
-                    int nx = cx + RingX[d], ny = cy + RingY[d];
-                    if (!Free(nx, ny)) continue;
-                    int n = nx * _h + ny;
-                    if (_stamp[n] == _round)
-                    {
-                        int a = Root(s), b = Root(_label[n]);
-                        if (a == b) continue;
-                        _group[a] = b;
-                        if (--groups == 1) return true;
-                        continue;
-                    }
-                    _stamp[n] = _round;
-                    _label[n] = (byte)s;
-                    _queues[s][_tails[s]++] = n;
-                }
-            }
-        }
-    }
-
-    private int Root(int s)
-    {
-        while (_group[s] != s) s = _group[s];
-        return s;
-    }
-
-    // A group is cut off when none of its searches has cells left to look at.
-    private bool GroupExhausted(int root, int sources)
-    {
-        for (int s = 0; s < sources; s++)
-        {
-            if (Root(s) == root && _heads[s] != _tails[s]) return false;
-        }
+        Join(x, y);
         return true;
+    }
+
+    // The blocked group of a blocked cell or of the world outside.
+    private int Group(int x, int y) => x < 0 || x >= _w || y < 0 || y >= _h ? Root(_outside) : Root(x * _h + y);
+
+    // A newly blocked tile joins every blocked neighbour of its eight, and the outside at the map's edge.
+    private void Join(int x, int y)
+    {
+        int cell = x * _h + y;
+        for (int i = 0; i < 8; i++)
+        {
+            int nx = x + RingX[i], ny = y + RingY[i];
+            if (!Free(nx, ny)) Union(cell, nx < 0 || nx >= _w || ny < 0 || ny >= _h ? _outside : nx * _h + ny);
+        }
+    }
+
+    private void Union(int a, int b)
+    {
+        a = Root(a);
+        b = Root(b);
+        if (a != b) _parent[a] = b;
+    }
+
+    private int Root(int i)
+    {
+        while (_parent[i] != i)
+        {
+            _parent[i] = _parent[_parent[i]];
+            i = _parent[i];
+        }
+        return i;
     }
 }

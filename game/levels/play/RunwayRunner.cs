@@ -23,6 +23,14 @@ public sealed class RunwayRunner : Component
     /// <summary>The level label, start and end pages.</summary>
     public RoundPages? pages;
 
+    /// <summary>
+    /// Where the camera stands and what it looks at, both placed along the track (behind the runner and ahead
+    /// of it) rather than along the runner's heading, so on a turn the picture keeps the track in its middle.
+    /// </summary>
+    public Transform? cameraMount, lookPoint;
+
+    public float cameraBehind = 6.5f, cameraHeight = 4.2f, lookAhead = 3f, lookHeight = 0.5f;
+
     /// <summary>The figure, tipped over on a crash; optional.</summary>
     public Transform? figure;
 
@@ -145,7 +153,24 @@ public sealed class RunwayRunner : Component
         Vector3 ahead = center.GetDirectionAtDistance(_distance, PathEndMode.Stop);
         ahead.Y = 0f;
         if (VectorMath.Normalized(ahead) != Vector3.Zero) Transform.Rotation = Angles.LookRotation(ahead);
+        PlaceCamera(center);
         Swing();
+    }
+
+    private void PlaceCamera(SampledPath center)
+    {
+        if (cameraMount != null && cameraMount.SceneObject.IsLive()) cameraMount.Position = TrackPoint(center, _distance - cameraBehind) + new Vector3(0f, cameraHeight, 0f);
+        if (lookPoint != null && lookPoint.SceneObject.IsLive()) lookPoint.Position = TrackPoint(center, _distance + lookAhead) + new Vector3(0f, lookHeight, 0f);
+    }
+
+    // A point of the track's middle; before its start or past its end, straight on from there.
+    private static Vector3 TrackPoint(SampledPath center, float distance)
+    {
+        if (distance >= 0f && distance <= center.length) return center.GetPointAtDistance(distance, PathEndMode.Stop);
+        float end = distance < 0f ? 0f : center.length;
+        Vector3 direction = center.GetDirectionAtDistance(end, PathEndMode.Stop);
+        direction.Y = 0f;
+        return center.GetPointAtDistance(end, PathEndMode.Stop) + VectorMath.Normalized(direction) * (distance - end);
     }
 
     private static Vector3 LanePoint(SampledPath lane, float share) => lane.GetPointAtDistance(share * lane.length, PathEndMode.Stop);

@@ -58,6 +58,9 @@ public sealed class RunwayGenerator : Component
 
     public PathHolder? PathRightCreator => pathRightCreator;
 
+    /// <summary>The pieces of the latest generation, in track order (without the start and end pieces).</summary>
+    public IReadOnlyList<SceneObject> LaidPieces => _laid;
+
     /// <summary>The description of the latest generation.</summary>
     public Runway? CurrentRunway => currentRunway;
 

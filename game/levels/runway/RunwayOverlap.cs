@@ -27,6 +27,16 @@ public static class RunwayOverlap
         return null;
     }
 
+    /// <summary>Whether <paramref name="point"/>, seen from above, lies on the piece's ground or within <paramref name="margin"/> of it.</summary>
+    public static bool OnGround(Transform piece, Vector3 point, float margin)
+    {
+        Transform ground = piece.GetChild(0);
+        Vector3 local = ground.InverseTransformPoint(point);
+        Vector3 scale = ground.LossyScale;
+        float mx = scale.X > 0f ? margin / scale.X : 0f, mz = scale.Z > 0f ? margin / scale.Z : 0f;
+        return float.Abs(local.X) <= 0.5f + mx && float.Abs(local.Z) <= 0.5f + mz;
+    }
+
     // The ground box's four corners from above, pulled in by the slack.
     private static Vector2[] Outline(Transform ground)
     {

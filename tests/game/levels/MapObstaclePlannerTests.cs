@@ -61,6 +61,23 @@ public sealed class MapObstaclePlannerTests
         }
     }
 
+    [Theory]
+    // Thin maps, where one blocked tile splits the free tiles into two long sides.
+    [InlineData(1, 2500, 1f)]
+    [InlineData(2500, 1, 0.5f)]
+    [InlineData(2, 1200, 1f)]
+    [InlineData(1200, 2, 0.7f)]
+    [InlineData(3, 800, 0.9f)]
+    [InlineData(5, 500, 1f)]
+    public void ThinMapsGetTheSameObstaclesBothWays(int w, int h, float percent)
+    {
+        for (int seed = 0; seed < 3; seed++)
+        {
+            (List<TileItem> fast, List<TileItem> literal) = BothWays(w, h, (int)(percent * (float)(w * h)), seed);
+            Assert.Equal(literal, fast);
+        }
+    }
+
     [Fact]
     public void AFullMapKeepsEveryFreeTileReachable()
     {

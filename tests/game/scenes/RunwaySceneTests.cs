@@ -134,4 +134,86 @@ public sealed class RunwaySceneTests : LevelSceneTest
         Assert.Empty(_world.Log.Texts(LogLevel.Warning));
         Assert.NotNull(container);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void OnTurnsTheCameraStaysBehindTheRunnerLookingDownAtIt(int level)
+    {
+        RunwayRunner runner = Load(level);
+        // Nothing to crash into: only the camera is watched.
+        _world.Scene.Find("Game")!.Transform.Find(ObstacleGenerator.TileName)?.SceneObject.SetActive(false);
+        StartRun(runner);
+        Transform camera = Camera.Main!.Transform;
+        var grounds = new List<Transform>();
+        foreach (Transform t in _world.Scene.Find("Game")!.Transform.Find(RunwayGenerator.ContainerName)!.Children)
+        {
+            if (t.ChildCount >= RunwayPieceRules.MinimumChildren) grounds.Add(t.GetChild(0));
+        }
+        grounds.Add(RunwayGenerator.instance!.runwayStart!.Transform.GetChild(0));
+        grounds.Add(RunwayGenerator.instance!.runwayEnd!.Transform.GetChild(0));
+        float worstAway = 0f, highestLook = -1f;
+        int offTrack = 0;
+        float length = RunwayGenerator.instance.PathCenterCreator!.path.length;
+        while (runner.State == RunwayRunnerState.Running)
+        {
+            _world.Tick();
+            Vector3 forward = VectorMath.Rotate(VectorMath.Forward, camera.Rotation);
+            Vector3 toRunner = VectorMath.Normalized(runner.Transform.Position + new Vector3(0, 0.9f, 0) - camera.Position);
+            worstAway = float.Max(worstAway, VectorMath.Angle(forward, toRunner));
+            highestLook = float.Max(highestLook, forward.Y);
+            // Where the middle of the picture meets the ground: on a piece of the track, not beside it.
+            if (forward.Y < -0.01f)
+            {
+                Vector3 aim = camera.Position + forward * (-camera.Position.Y / forward.Y);
+                // The last metre is the finish, where the view runs on past the end piece.
+                if (runner.Distance < length - 1f && !grounds.Any(g => OnGround(g, aim))) offTrack++;
+            }
+            // Behind: the camera stands on the runner's back side.
+            Vector3 back = camera.Position - runner.Transform.Position;
+            Vector3 heading = VectorMath.Rotate(VectorMath.Forward, runner.Transform.Rotation);
+            Assert.True(back.X * heading.X + back.Z * heading.Z < 0f, $"the camera is ahead of the runner at {runner.Distance:0.0} m");
+        }
+        Assert.Equal(RunwayRunnerState.Won, runner.State);
+        Assert.True(worstAway < 25f, $"the runner was {worstAway:0} degrees off the camera's aim");
+        Assert.True(highestLook < -0.05f, $"the camera looked up to {highestLook:0.00}");
+        Assert.True(offTrack == 0, $"the middle of the picture was beside the track in {offTrack} frames");
+    }
+
+    private static bool OnGround(Transform ground, Vector3 point)
+    {
+        Vector3 local = ground.InverseTransformPoint(point);
+        return float.Abs(local.X) <= 0.5f && float.Abs(local.Z) <= 0.5f;
+    }
+
+    [Fact]
+    public void TheTrackHasSceneryBesideItCoinsOnItsLanesAndTheRunShowsItsDistanceAndCoins()
+    {
+        RunwayRunner runner = Load(0);
+        StartRun(runner);
+        RunwayDressing dressing = _world.Scene.Find("Dressing")!.Get<RunwayDressing>()!;
+        Transform dressed = dressing.Transform.Find(RunwayDressing.ContainerName)!;
+        Assert.True(dressing.CoinObjects.Count >= 5, $"{dressing.CoinObjects.Count} coins");
+        var grounds = new List<Transform>();
+        foreach (Transform t in _world.Scene.Find("Game")!.Transform.Find(RunwayGenerator.ContainerName)!.Children)
+        {
+            if (t.ChildCount >= RunwayPieceRules.MinimumChildren) grounds.Add(t.GetChild(0));
+        }
+        int scenery = 0;
+        foreach (Transform t in dressed.Children)
+        {
+            bool isCoin = dressing.CoinObjects.Contains(t.SceneObject);
+            if (!isCoin) scenery++;
+            Assert.Equal(isCoin, grounds.Any(g => OnGround(g, t.Position)));
+        }
+        Assert.True(scenery >= 10, $"{scenery} pieces of scenery");
+
+        Assert.True(_world.TickUntil(() => runner.State != RunwayRunnerState.Running, 60 * 30));
+        // The middle lane takes the coins laid on it, and only those.
+        int middle = dressing.CoinObjects.Count(c => !c.ActiveSelf);
+        Assert.True(dressing.Coins > 0 && dressing.Coins == middle, $"{dressing.Coins} coins taken");
+        Assert.Equal($"Coins {dressing.Coins}/{dressing.CoinObjects.Count}", _world.Scene.Find("Canvas/Coins")!.Get<TextLabel>()!.Text);
+        Assert.Equal($"{(int)runner.Distance} m", _world.Scene.Find("Canvas/Distance")!.Get<TextLabel>()!.Text);
+        Assert.Empty(_world.Errors);
+    }
 }

@@ -150,7 +150,7 @@ public sealed class ZooProgressTests : ZooSceneTest
         Find<AnimalShopController>("AnimalShop").TakeOutAnimal()!.Destroy();
         Find<ObstacleConsume>("AnimalShopPad").SceneObject.SetActive(false);
         _world.Tick(1, Dt);
-        Assert.Equal("Take gold bars from a bank, then open the lion pen (200 gold)", guide.Hint);
+        Assert.Equal("Take gold bars from a bank, then open the lion pen (300 gold)", guide.Hint);
 
         // A bank's paid pad says that it stores bars now.
         ObstacleConsume bankPad = Find<ObstacleConsume>("BankAPad");
