@@ -68,8 +68,8 @@ public sealed class RecordingFileTests : IDisposable
             return;
         }
         Assert.Equal(2, code);
-        string line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(refused, line);
+        // Other tests may write to the error stream meanwhile: the line is looked for among them.
+        Assert.Contains(errors.ToString().Split('\n'), l => l.Contains(refused) && l.Contains("run.pdkrec"));
         if (target == "someone's file") Assert.Equal(Precious, File.ReadAllText(path));
     }
 
