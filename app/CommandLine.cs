@@ -80,7 +80,7 @@ public sealed record CommandLine
             };
         }
         if (line.Edit && string.IsNullOrEmpty(line.Scene)) throw new ArgumentException("--edit needs --scene NAME: the scene to open in the editor.");
-        if (line.Edit && (line.Headless || line.ReplayPath != null)) throw new ArgumentException("--edit opens a window to edit in; it cannot be used with --headless or --replay.");
+        if (line.Edit && (line.Headless || line.ReplayPath != null || line.RecordPath != null)) throw new ArgumentException("--edit opens a window to edit in; it cannot be used with --headless, --record or --replay.");
         if (line.RecordPath != null && line.ReplayPath != null) throw new ArgumentException("--record and --replay cannot be used together.");
         if (line.Continue && line.ReplayPath != null) throw new ArgumentException("--continue and --replay cannot be used together: a replay starts where its recording did.");
         if (line.Continue && line.Scene != null && line.Scene != SceneCatalog.DefaultSceneName) throw new ArgumentException($"--continue opens the kept zoo; it cannot be used with --scene {line.Scene}.");

@@ -36,7 +36,8 @@ public static class HeadlessHost
         AppOptions.MoveIntoOptions(engine.Settings, engine.Options);
         using var report = new RunReport(engine);
         SceneCatalog.Register(engine);
-        SavedZoo.Choose(options, engine.Settings.FilePath, recording != null, fromTitle: false);
+        if (recording != null) SavedZoo.ForReplay(options, recording, engine.Settings.FilePath, scratch);
+        else SavedZoo.Choose(options, engine.Settings.FilePath, replaying: false, fromTitle: false);
         var pause = new PauseState();
         // A recording from the title screen names no scene: its frames load the scenes themselves.
         bool fromTitle = recording is { Scene.Length: 0 };
@@ -111,7 +112,9 @@ public static class HeadlessHost
             engine.Log.Error(e.Message);
             return null;
         }
-        var recorder = new InputRecorder(engine.Input.Backend, engine, file, scene, seed);
+        var recorder = new InputRecorder(engine.Input.Backend, engine, file, scene, seed, SavedZoo.ForRecording());
+        // A run that starts a new zoo over a kept one: its replay does the same.
+        if (ZooSaves.FreshNext) recorder.Command(new AppCommand(AppCommandKind.FreshStart));
         engine.Input.Backend = recorder;
         return recorder;
     }

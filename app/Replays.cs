@@ -1,3 +1,4 @@
+using Paddock.Game;
 using Paddock.Platform;
 
 namespace Paddock.App;
@@ -115,6 +116,10 @@ public static class Replays
                 break;
             case AppCommandKind.Unload:
                 engine.Scenes.LoadEmpty("title");
+                break;
+            case AppCommandKind.FreshStart:
+                ZooSaves.File?.Delete();
+                ZooSaves.FreshNext = true;
                 break;
             case AppCommandKind.SetOption:
                 // Only the player's options: a recording cannot reach the rest of the store.

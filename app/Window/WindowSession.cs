@@ -72,7 +72,9 @@ internal sealed class WindowSession : IDisposable
         // A settings file the game may not write: said once on screen as in the log.
         Settings? unsaved = _engine.Settings.ReadOnlyReason != null ? _engine.Settings : _engine.Options.ReadOnlyReason != null ? _engine.Options : null;
         if (unsaved != null) _notice.Show($"Progress is not saved this run: \"{Path.GetFileName(unsaved.FilePath)}\" is not a settings file the game may write.", failure: true);
-        _saveFile = SavedZoo.Choose(options, _engine.Settings.FilePath, _replay != null, fromTitle: options.Scene == null && !options.Continue && _replay == null);
+        if (recording != null) SavedZoo.ForReplay(options, recording, _engine.Settings.FilePath, scratch);
+        else SavedZoo.Choose(options, _engine.Settings.FilePath, replaying: false, fromTitle: options.Scene == null && !options.Continue);
+        _saveFile = ZooSaves.File;
         _menus.HasSavedZoo = () => _saveFile is { Exists: true };
         _frameRate = new FrameRateReadout(_renderer.Font);
         _editor = new EditorMode(_engine, _renderer, _keys);
@@ -193,7 +195,9 @@ internal sealed class WindowSession : IDisposable
             else _sceneMenu.Show($"\"{_editor.Session?.SceneName}\" is not in the scene list (scenes/index.json), so it cannot be played.");
             return;
         }
-        if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
+        // A recording holds what the game did with its files; edits would make it play back otherwise.
+        if (_recorder != null) _notice.Show("The editor is off while --record records.", true);
+        else if (_sceneRunning && _engine.Scenes.ActiveScene.BuildIndex >= 0) OpenEditor(_engine.Scenes.ActiveScene.Name);
     }
 
     private void OpenEditor(string scene)
@@ -259,6 +263,7 @@ internal sealed class WindowSession : IDisposable
                     // Asked and confirmed on the title: the kept zoo goes, the authored one starts.
                     _saveFile?.Delete();
                     ZooSaves.FreshNext = true;
+                    _recorder?.Command(new AppCommand(AppCommandKind.FreshStart));
                     StartScene(_menus.RequestedScene);
                     break;
                 case MenuRequest.Resume: _menus.Hide(); break;

@@ -14,8 +14,11 @@ public sealed class InputRecorder : IInputBackend, IDisposable
     private readonly List<AppCommand> _pending = new();
     private bool _ended;
 
-    /// <summary>Starts a recording of <paramref name="scene"/>: writes the header with the seed and the settings the engine holds now.</summary>
-    public InputRecorder(IInputBackend? inner, Engine engine, Stream output, string scene, int seed)
+    /// <summary>
+    /// Starts a recording of <paramref name="scene"/>: writes the header with the seed, the settings the
+    /// engine holds now and the files the run starts with.
+    /// </summary>
+    public InputRecorder(IInputBackend? inner, Engine engine, Stream output, string scene, int seed, IReadOnlyList<KeptFile>? files = null)
     {
         _inner = inner;
         _engine = engine;
@@ -23,6 +26,7 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         var header = new InputRecording(scene, seed);
         AddKeys(header, engine.Settings, string.Empty);
         AddKeys(header, engine.Options, InputRecording.OptionsPrefix);
+        if (files != null) header.Files.AddRange(files);
         header.WriteHeader(_writer);
     }
 

@@ -9,7 +9,8 @@ namespace Paddock.Platform;
 /// one scene, seed and input give one run, feeding the frames back reproduces it exactly.
 /// <para>
 /// The file: "PDKREC" and a format version (int32), then the scene name, the seed, the settings
-/// (count, then key and value), then the frames, then an end mark (a NaN delta time and a flags byte of
+/// (count, then key and value), the kept files (version 3: count, then name, length or -1 for none yet,
+/// and bytes), then the frames, then an end mark (a NaN delta time and a flags byte of
 /// 0xFF) and the frame count. A frame is its delta time (float32 bits) and a flags byte saying which of
 /// the rest follow: pointer position, scroll, held keys (count and key numbers), screen size, and a
 /// second flags byte (version 2; in version 1 that bit meant app commands). The second byte says
@@ -19,8 +20,12 @@ namespace Paddock.Platform;
 /// </summary>
 public sealed class InputRecording
 {
-    /// <summary>2 added the second flags byte, the gamepad and the option and menu commands; 1 still reads.</summary>
-    public const int FormatVersion = 2;
+    /// <summary>3 added the kept files and the fresh-start command; 2 the second flags byte, the gamepad and the option and menu commands; 1 and 2 still read.</summary>
+    public const int FormatVersion = 3;
+
+    // Bounds a file cannot make a reader go past.
+    private const int MaxKeptFiles = 16;
+    private const int MaxKeptBytes = 16 << 20;
 
     private static readonly byte[] Magic = "PDKREC"u8.ToArray();
 
@@ -53,8 +58,11 @@ public sealed class InputRecording
     /// <summary>The settings store's values when the run began, in key order, then the options store's under <see cref="OptionsPrefix"/>.</summary>
     public List<(string Key, int Value)> Settings { get; } = new();
 
+    /// <summary>The files the run started with (see <see cref="KeptFile"/>).</summary>
+    public List<KeptFile> Files { get; } = new();
+
     /// <summary>The frames read from a file, decoded as they are asked for in order; none for a recording being written.</summary>
-    public RecordedFrames Frames { get; }
+    public RecordedFrames Frames { get; private set; }
 
     /// <summary>Writes the header; frames follow through <see cref="WriteFrame"/> and the end through <see cref="WriteEnd"/>.</summary>
     public void WriteHeader(BinaryWriter writer)
@@ -68,6 +76,13 @@ public sealed class InputRecording
         {
             writer.Write(key);
             writer.Write(value);
+        }
+        writer.Write(Files.Count);
+        foreach (KeptFile file in Files)
+        {
+            writer.Write(file.Name);
+            writer.Write(file.Content?.Length ?? -1);
+            if (file.Content != null) writer.Write(file.Content);
         }
     }
 
@@ -154,12 +169,11 @@ public sealed class InputRecording
             int version = reader.ReadInt32();
             if (version > FormatVersion) throw Bad(source, $"it was written in format version {version}, newer than this build reads ({FormatVersion}); use a newer Paddock");
             if (version < 1) throw Bad(source, $"its format version {version} is not valid");
-            string scene = reader.ReadString();
-            int seed = reader.ReadInt32();
-            var settings = new List<(string Key, int Value)>();
-            int count = reader.ReadInt32();
-            if (count < 0 || count > 10_000) throw Bad(source, $"its settings count {count} is not valid");
-            for (int i = 0; i < count; i++) settings.Add((reader.ReadString(), reader.ReadInt32()));
+            var recording = new InputRecording(reader.ReadString(), reader.ReadInt32());
+            int settings = reader.ReadInt32();
+            if (settings < 0 || settings > 10_000) throw Bad(source, $"its settings count {settings} is not valid");
+            for (int i = 0; i < settings; i++) recording.Settings.Add((reader.ReadString(), reader.ReadInt32()));
+            if (version >= 3) ReadFiles(reader, recording, source);
             int start = (int)reader.BaseStream.Position;
             // Every frame is checked now, so a bad or cut file is refused before anything of it is played.
             var previous = new RecordedFrame { Keys = [] };
@@ -171,8 +185,7 @@ public sealed class InputRecording
             }
             int said = reader.ReadInt32();
             if (said != frames) throw Bad(source, $"its end says {said} frames but it holds {frames}");
-            var recording = new InputRecording(scene, seed, new RecordedFrames(data, start, version, frames, source));
-            recording.Settings.AddRange(settings);
+            recording.Frames = new RecordedFrames(data, start, version, frames, source);
             return recording;
         }
         catch (EndOfStreamException)
@@ -203,6 +216,22 @@ public sealed class InputRecording
         if (float.IsNaN(delta) && flagsByte == EndMark) return null;
         if (!float.IsFinite(delta) || delta < 0f) throw Bad(source, $"frame {number} has a delta time of {delta}");
         return ReadFrame(reader, version, (FrameFlags)flagsByte, delta, previous, source, number);
+    }
+
+    private static void ReadFiles(BinaryReader reader, InputRecording recording, string source)
+    {
+        int count = reader.ReadInt32();
+        if (count < 0 || count > MaxKeptFiles) throw Bad(source, $"its kept-file count {count} is not valid");
+        for (int i = 0; i < count; i++)
+        {
+            string name = reader.ReadString();
+            if (!KeptFile.IsPlainName(name)) throw Bad(source, $"it keeps a file named \"{name}\", which is not a plain file name");
+            int length = reader.ReadInt32();
+            if (length < -1 || length > MaxKeptBytes) throw Bad(source, $"its kept file \"{name}\" has a length of {length}");
+            byte[]? content = length < 0 ? null : reader.ReadBytes(length);
+            if (content != null && content.Length != length) throw new EndOfStreamException();
+            recording.Files.Add(new KeptFile(name, content));
+        }
     }
 
     private static RecordedFrame ReadFrame(BinaryReader reader, int version, FrameFlags flags, float delta, in RecordedFrame previous, string source, int number)
@@ -251,7 +280,7 @@ public sealed class InputRecording
             for (int i = 0; i < commands.Length; i++)
             {
                 var kind = (AppCommandKind)reader.ReadByte();
-                if (kind == AppCommandKind.None || !Enum.IsDefined(kind) || (version == 1 && kind > AppCommandKind.Unload))
+                if (kind == AppCommandKind.None || !Enum.IsDefined(kind) || (version == 1 && kind > AppCommandKind.Unload) || (version == 2 && kind > AppCommandKind.Menu))
                     throw Bad(source, $"frame {number} holds an unknown app command {(int)kind}");
                 // Each scene load is a whole load: a frame asks for one.
                 if (kind is AppCommandKind.LoadScene or AppCommandKind.Unload)
@@ -343,4 +372,6 @@ public enum AppCommandKind : byte
     SetOption,
     /// <summary>What the app's menus show from now on (the app's own code in <see cref="AppCommand.Argument"/>); a window replay shows the same.</summary>
     Menu,
+    /// <summary>The kept files are given up: the next scene starts afresh, not from them (a new game chosen on the title).</summary>
+    FreshStart,
 }

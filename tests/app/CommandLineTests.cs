@@ -36,8 +36,9 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--edit" }, "--edit needs --scene NAME")]
-    [InlineData(new[] { "--edit", "--scene", "puzzle", "--headless" }, "cannot be used with --headless or --replay")]
-    [InlineData(new[] { "--edit", "--scene", "puzzle", "--replay", "r.rec" }, "cannot be used with --headless or --replay")]
+    [InlineData(new[] { "--edit", "--scene", "puzzle", "--headless" }, "cannot be used with --headless, --record or --replay")]
+    [InlineData(new[] { "--edit", "--scene", "puzzle", "--replay", "r.rec" }, "cannot be used with --headless, --record or --replay")]
+    [InlineData(new[] { "--edit", "--scene", "puzzle", "--record", "r.rec" }, "cannot be used with --headless, --record or --replay")]
     public void EditNeedsASceneAndAWindow(string[] args, string message)
     {
         Assert.Contains(message, Assert.Throws<ArgumentException>(() => CommandLine.Parse(args)).Message);

@@ -167,7 +167,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other scene", "was recorded in scene \"zoo\", not in scene \"sandbox\"")]
     [InlineData("truncated", "it ends before its end mark: the file is truncated")]
     [InlineData("header only", "it ends before its end mark: the file is truncated")]
-    [InlineData("newer version", "it was written in format version 3, newer than this build reads (2); use a newer Paddock")]
+    [InlineData("newer version", "it was written in format version 4, newer than this build reads (3); use a newer Paddock")]
     [InlineData("not a recording", "it is not a Paddock input recording")]
     [InlineData("missing", "cannot be read")]
     public void AReplayThatCannotBePlayedIsAClearErrorNamingTheFile(string fault, string message)
@@ -297,20 +297,11 @@ public sealed class ReplayTests : IDisposable
 
         // Without its option changes the same input ends elsewhere: the options reach the game.
         string stripped = Path.Combine(_folder, "stripped.pdkrec");
-        using (FileStream stream = File.Create(stripped))
-        using (var writer = new BinaryWriter(stream))
+        Rewrite(recording, stripped, frame =>
         {
-            recording.WriteHeader(writer);
-            var previous = new RecordedFrame { Keys = [] };
-            foreach (RecordedFrame frame in recording.Frames)
-            {
-                RecordedFrame copy = frame;
-                copy.Commands = frame.Commands?.Where(c => c.Kind != AppCommandKind.SetOption).ToArray();
-                InputRecording.WriteFrame(writer, copy, previous);
-                previous = copy;
-            }
-            InputRecording.WriteEnd(writer, recording.Frames.Count);
-        }
+            frame.Commands = frame.Commands?.Where(c => c.Kind != AppCommandKind.SetOption).ToArray();
+            return frame;
+        });
         output = new StringWriter();
         Assert.Equal(0, HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", stripped, "--report"]), output, logToConsole: false));
         Assert.NotEqual(liveReport, output.ToString().Trim());
@@ -319,12 +310,138 @@ public sealed class ReplayTests : IDisposable
         if (WindowReplay(file) is { } windowed) Assert.Equal(liveReport, windowed);
     }
 
+    // The recording written again, each frame as `change` makes it.
+    private static void Rewrite(InputRecording recording, string path, Func<RecordedFrame, RecordedFrame> change)
+    {
+        using FileStream stream = File.Create(path);
+        using var writer = new BinaryWriter(stream);
+        recording.WriteHeader(writer);
+        var previous = new RecordedFrame { Keys = [] };
+        foreach (RecordedFrame frame in recording.Frames)
+        {
+            RecordedFrame changed = change(frame);
+            InputRecording.WriteFrame(writer, changed, previous);
+            previous = changed;
+        }
+        InputRecording.WriteEnd(writer, recording.Frames.Count);
+    }
+
     // The app's window replaying the file and its report line; null on a machine without a display.
     private static string? WindowReplay(string file)
     {
         if (WindowProcess.Run("--replay", file, "--report") is not { } output) return null;
         string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return lines.Last(l => l.StartsWith('{'));
+    }
+
+    [Fact]
+    public void ARunFromAKeptZooReplaysFromACopyOfIt_NewZooAndContinueToo_AndLeavesThePlayersFileAlone()
+    {
+        string saveFile = Path.Combine(_folder, ZooSaveFile.FileName);
+        string file = Path.Combine(_folder, "kept.pdkrec");
+        try
+        {
+            // The zoo kept from an earlier session: the keeper walked off to the right.
+            using (var earlier = new TestWorld(seed: 40))
+            {
+                SceneCatalog.Register(earlier.Engine);
+                ZooSaves.File = new ZooSaveFile(saveFile);
+                ZooSaves.FreshNext = true;
+                Assert.True(earlier.Engine.Scenes.LoadNow(earlier.Engine.Scenes.IndexOf("zoo")));
+                earlier.Input.HoldKey(Key.Right);
+                earlier.Tick(120);
+                earlier.Engine.Scenes.LoadEmpty("title");
+            }
+            Assert.True(File.Exists(saveFile));
+
+            // This session: Continue, then New zoo, then back to the title and Continue again.
+            string liveReport;
+            using (var world = new TestWorld(seed: 41))
+            {
+                Engine engine = world.Engine;
+                SceneCatalog.Register(engine);
+                using var report = new RunReport(engine);
+                ZooSaves.File = new ZooSaveFile(saveFile);
+                ZooSaves.FreshNext = false;
+                int zoo = engine.Scenes.IndexOf("zoo");
+                using (var recorder = new InputRecorder(world.Input, engine, File.Create(file), "zoo", 41, SavedZoo.ForRecording()))
+                {
+                    engine.Input.Backend = recorder;
+                    Assert.True(engine.Scenes.LoadNow(zoo));
+                    for (int frame = 0; frame < 420; frame++)
+                    {
+                        switch (frame)
+                        {
+                            case 10: world.Input.HoldKey(Key.Up); break;
+                            case 90: world.Input.ReleaseAll(); break;
+                            case 100:
+                                ZooSaves.File.Delete();
+                                ZooSaves.FreshNext = true;
+                                recorder.Command(new AppCommand(AppCommandKind.FreshStart));
+                                recorder.Command(new AppCommand(AppCommandKind.LoadScene, zoo));
+                                engine.Scenes.LoadNow(zoo);
+                                break;
+                            case 110: world.Input.HoldKey(Key.Left); break;
+                            case 180: world.Input.ReleaseAll(); break;
+                            case 200:
+                                recorder.Command(new AppCommand(AppCommandKind.Unload));
+                                engine.Scenes.LoadEmpty("title");
+                                break;
+                            case 220:
+                                recorder.Command(new AppCommand(AppCommandKind.LoadScene, zoo));
+                                engine.Scenes.LoadNow(zoo);
+                                break;
+                            case 230: world.Input.HoldKey(Key.Down); break;
+                            case 300: world.Input.ReleaseAll(); break;
+                        }
+                        engine.Tick(FrameTime(frame));
+                    }
+                }
+                liveReport = report.ToJson();
+                engine.Scenes.LoadEmpty("title");
+            }
+            SavedZoo.Forget();
+            byte[] players = File.ReadAllBytes(saveFile);
+
+            InputRecording recording = Replays.Load(file, "zoo");
+            Assert.Equal(ZooSaveFile.FileName, Assert.Single(recording.Files).Name);
+            var output = new StringWriter();
+            Assert.Equal(0, HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", file, "--report"]), output, logToConsole: false));
+            Assert.Equal(liveReport, output.ToString().Trim());
+            Assert.Equal(players, File.ReadAllBytes(saveFile));
+
+            // Without the kept zoo the same input plays another zoo.
+            string stripped = Path.Combine(_folder, "unkept.pdkrec");
+            recording.Files.Clear();
+            Rewrite(recording, stripped, frame => frame);
+            output = new StringWriter();
+            Assert.Equal(0, HeadlessHost.Run(CommandLine.Parse(["--headless", "--replay", stripped, "--report"]), output, logToConsole: false));
+            Assert.NotEqual(liveReport, output.ToString().Trim());
+        }
+        finally
+        {
+            SavedZoo.Forget();
+        }
+    }
+
+    [Theory]
+    [InlineData("../zoo-save.json")]
+    [InlineData("saves/zoo-save.json")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void AKeptFileWhoseNameLeadsOutOfTheReplaysFolderIsRefused(string name)
+    {
+        var recording = new InputRecording("zoo", 1);
+        recording.Files.Add(new KeptFile(name, [1, 2, 3]));
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            recording.WriteHeader(writer);
+            InputRecording.WriteEnd(writer, 0);
+        }
+        stream.Position = 0;
+        InvalidDataException e = Assert.Throws<InvalidDataException>(() => InputRecording.Read(stream, "hostile"));
+        Assert.Contains($"it keeps a file named \"{name}\", which is not a plain file name", e.Message);
     }
 
     [Fact]
