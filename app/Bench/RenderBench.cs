@@ -8,8 +8,8 @@ namespace Paddock.App;
 
 /// <summary>
 /// --bench (render): the engine's frame and renderer against a bare raylib loop that draws exactly the same
-/// meshes with the same matrices, shaders and view (one instanced call per batch and per particle effect on
-/// prepared matrices), in
+/// meshes with the same matrices, shaders, sky, sun's shadow pass and view (one instanced call per batch and
+/// per particle effect on prepared matrices), in
 /// alternating rounds in one window with the game's 4x MSAA, uncapped. Three rounds: 5,000 cubes at
 /// 1280 x 720, the same at 64 x 64 (where filling pixels costs next to nothing, so the ratio shows the
 /// engine's own CPU cost), and the zoo as the game draws it (UI included) at 1280 x 720. Prints the median
@@ -84,14 +84,17 @@ public static class RenderBench
         Raylib.EndDrawing();
         Camera camera = engine.GetSystem<RenderWorld>().MainCamera ?? throw new InvalidOperationException("The bench scene has no main camera.");
 
-        // The bare loop draws what the renderer planned for that frame: the same batches, matrices, shader and view.
-        var meshes = new List<(PrimitiveMesh Mesh, Paddock.Platform.Color Color, Matrix4x4[] Raw)>();
+        // The bare loop draws what the renderer planned for that frame: the same batches, matrices, shaders,
+        // sky and sun's shadow pass, and view.
+        var batches = new List<PreparedBatch>();
+        var matrices = new List<Matrix4x4>();
         foreach (RenderBatch batch in renderer.World.Planner.Batches)
         {
-            var raw = new Matrix4x4[batch.Count];
-            for (int i = 0; i < raw.Length; i++) raw[i] = Matrix4x4.Transpose(batch.Items[i]);
-            meshes.Add((batch.Mesh, batch.Material.Color, raw));
+            batches.Add(new PreparedBatch(batch.Mesh, batch.Material, matrices.Count, batch.Count));
+            for (int i = 0; i < batch.Count; i++) matrices.Add(Matrix4x4.Transpose(batch.Items[i]));
         }
+        PreparedBatch[] prepared = batches.ToArray();
+        Matrix4x4[] raw = matrices.ToArray();
         // And the particle effects' instances as the painter prepared them.
         var particles = new List<(PrimitiveMesh Mesh, Matrix4x4[] Raw)>();
         foreach (Renderer r in engine.GetSystem<RenderWorld>().Renderers)
@@ -101,22 +104,16 @@ public static class RenderBench
             particles.Add((effect.mesh, renderer.World.Particles.Prepared(count).ToArray()));
         }
         int width0 = Raylib.GetScreenWidth(), height0 = Raylib.GetScreenHeight();
-        Matrix4x4 view = Matrix4x4.Transpose(camera.ViewMatrix);
-        Matrix4x4 projection = Matrix4x4.Transpose(camera.ProjectionMatrix((float)width0 / float.Max(1, height0)));
+        Light? light = engine.GetSystem<RenderWorld>().MainLight;
         Raylib_cs.Color clear = Colors.ToRaylib(camera.clearColor);
 
         void Bare()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
-            Raylib.BeginMode3D(new Camera3D(new Vector3(0f, 0f, 1f), Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(projection);
-            Rlgl.SetMatrixModelView(view);
-            Rlgl.SetCullFace(0);
-            for (int i = 0; i < meshes.Count; i++) renderer.World.DrawRaw(meshes[i].Mesh, meshes[i].Color, meshes[i].Raw, meshes[i].Raw.Length);
+            renderer.World.DrawPrepared(camera, light, width0, height0, prepared, raw, 0);
             for (int i = 0; i < particles.Count; i++) renderer.World.DrawParticlesRaw(particles[i].Mesh, particles[i].Raw, particles[i].Raw.Length);
-            Rlgl.SetCullFace(1);
-            Raylib.EndMode3D();
+            renderer.World.EndWorld();
             Raylib.EndDrawing();
         }
 

@@ -6,8 +6,8 @@ using RenderBatch = Paddock.Platform.RenderBatch;
 namespace Paddock.App;
 
 /// <summary>
-/// Draws the world seen by the main camera: one instanced call per mesh-and-material batch, then the
-/// line renderers. The engine's space is left-handed (forward +z, right +x, up +y); the camera's own
+/// Draws the world seen by the main camera: the sky, the sun's shadow map, one instanced call per
+/// mesh-and-material batch, then particles and the line renderers. The engine's space is left-handed (forward +z, right +x, up +y); the camera's own
 /// matrices go to the GPU as they are, so nothing is mirrored. Only the winding of front faces is the
 /// other way round from OpenGL's default, so the pass culls the other side.
 /// </summary>
@@ -20,65 +20,119 @@ internal sealed class WorldPainter : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly RenderBatchPlanner _planner = new();
     private readonly ParticlePainter _particles = new();
+    private readonly ShadowMap _shadows = new();
+    private readonly SkyPainter _sky = new();
     private Matrix4x4[] _upload = new Matrix4x4[256];
+    private PreparedBatch[] _prepared = new PreparedBatch[32];
 
     public RenderBatchPlanner Planner => _planner;
 
-    /// <summary>Instanced draw calls issued by the last frame.</summary>
+    /// <summary>Instanced draw calls issued by the last frame (the shadow pass's included).</summary>
     public int DrawCalls { get; private set; }
 
-    public unsafe void Draw(RenderWorld world, Camera camera, int width, int height)
+    /// <summary>Whether the sun casts shadows (on by default).</summary>
+    public bool Shadows { get; set; } = true;
+
+    public void Draw(RenderWorld world, Camera camera, int width, int height)
+    {
+        float aspect = height > 0 ? (float)width / height : 1f;
+        _planner.Plan(world.Renderers, camera.ViewProjection(aspect));
+        // Every batch's matrices in raylib's layout, once, for the shadow pass and the lit pass alike.
+        IReadOnlyList<RenderBatch> batches = _planner.Batches;
+        int total = 0;
+        for (int i = 0; i < batches.Count; i++) total += batches[i].Count;
+        if (_upload.Length < total) _upload = new Matrix4x4[Math.Max(total, _upload.Length * 2)];
+        if (_prepared.Length < batches.Count) _prepared = new PreparedBatch[Math.Max(batches.Count, _prepared.Length * 2)];
+        int at = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            RenderBatch batch = batches[i];
+            ReadOnlySpan<Matrix4x4> items = batch.Items;
+            // Raylib's matrices are the transpose of System.Numerics' row-vector layout.
+            for (int k = 0; k < items.Length; k++) _upload[at + k] = Matrix4x4.Transpose(items[k]);
+            _prepared[i] = new PreparedBatch(batch.Mesh, batch.Material, at, items.Length);
+            at += items.Length;
+        }
+        DrawPrepared(camera, world.MainLight, width, height, _prepared.AsSpan(0, batches.Count), _upload, 0);
+        _particles.Draw(world.Renderers, _meshes);
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(world.Renderers, camera.Transform.Position, GameTime.Time);
+        Rlgl.EnableBackfaceCulling();
+        EndWorld();
+    }
+
+    /// <summary>
+    /// The sky, the sun's shadow pass and the lit pass over prepared batches (matrices already in raylib's
+    /// layout); leaves the 3-D pass open for particles and lines (<see cref="EndWorld"/> closes it). The
+    /// engine's frame and the bench's bare loop both draw through here, so they pay for the same passes.
+    /// </summary>
+    public unsafe void DrawPrepared(Camera camera, Light? light, int width, int height, ReadOnlySpan<PreparedBatch> batches, Matrix4x4[] matrices, int drawCallsBefore)
     {
         float aspect = height > 0 ? (float)width / height : 1f;
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 projection = camera.ProjectionMatrix(aspect);
-        Matrix4x4 viewProjection = view * projection;
-        _planner.Plan(world.Renderers, viewProjection);
-
-        Light? light = world.MainLight;
+        DrawCalls = drawCallsBefore;
+        Vector3 eye = camera.Transform.Position;
         if (light != null)
         {
-            _shader.SetLight(VectorMath.Normalized(light.Direction), Colors.ToVector3(light.color, light.intensity), Colors.ToVector3(light.ambientColor));
+            _shader.SetLight(VectorMath.Normalized(light.Direction), Colors.ToVector3(light.color, light.intensity), Colors.ToVector3(light.ambientColor), eye);
         }
         else
         {
-            _shader.SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.8f), new Vector3(0.45f));
+            _shader.SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.8f), new Vector3(0.45f), eye);
         }
+
+        bool shadows = Shadows && light != null;
+        if (shadows)
+        {
+            _shadows.Fit(camera, aspect, light!.Transform.Rotation);
+            _shadows.Begin();
+            fixed (Matrix4x4* all = matrices)
+            {
+                for (int i = 0; i < batches.Length; i++)
+                {
+                    if (batches[i].Material.IsTransparent) continue;
+                    _shadows.Draw(_meshes[batches[i].Mesh], all + batches[i].Start, batches[i].Count);
+                    DrawCalls++;
+                }
+            }
+            _shadows.End();
+        }
+        _shader.SetShadows(shadows ? _shadows : null);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(CullFront);
-
-        DrawCalls = 0;
-        IReadOnlyList<RenderBatch> batches = _planner.Batches;
-        for (int i = 0; i < batches.Count; i++)
+        fixed (Matrix4x4* all = matrices)
         {
-            RenderBatch batch = batches[i];
-            bool transparent = batch.Material.IsTransparent;
-            if (transparent) Rlgl.DisableDepthMask();
-            DrawBatch(batch);
-            if (transparent) Rlgl.EnableDepthMask();
+            // Opaque surfaces, then the sky where none was drawn, then see-through ones over both.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                bool transparent = pass == 1;
+                if (transparent)
+                {
+                    _sky.Draw(MatrixMath.Multiply(view, projection), camera.clearColor, width, height);
+                    Rlgl.DisableDepthMask();
+                }
+                for (int i = 0; i < batches.Length; i++)
+                {
+                    PreparedBatch batch = batches[i];
+                    if (batch.Material.IsTransparent != transparent) continue;
+                    _shader.SetMaterial(batch.Material);
+                    Raylib.DrawMeshInstanced(_meshes[batch.Mesh], _shader.Material, all + batch.Start, batch.Count);
+                    DrawCalls++;
+                }
+            }
+            Rlgl.EnableDepthMask();
         }
-
-        _particles.Draw(world.Renderers, _meshes);
-        Rlgl.DisableBackfaceCulling();
-        DrawLines(world.Renderers, camera.Transform.Position, GameTime.Time);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
     }
 
-    /// <summary>Draws one batch: the same call the renderer makes per group.</summary>
-    public unsafe void DrawBatch(RenderBatch batch)
+    /// <summary>Closes the 3-D pass <see cref="DrawPrepared"/> opened.</summary>
+    public void EndWorld()
     {
-        ReadOnlySpan<Matrix4x4> items = batch.Items;
-        if (_upload.Length < items.Length) _upload = new Matrix4x4[Math.Max(items.Length, _upload.Length * 2)];
-        // Raylib's matrices are the transpose of System.Numerics' row-vector layout.
-        for (int k = 0; k < items.Length; k++) _upload[k] = Matrix4x4.Transpose(items[k]);
-        _shader.SetColor(batch.Material.Color);
-        fixed (Matrix4x4* transforms = _upload) Raylib.DrawMeshInstanced(_meshes[batch.Mesh], _shader.Material, transforms, items.Length);
-        DrawCalls++;
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
     }
 
     /// <summary>The particle painter, for the bench's bare loop to draw the same particles.</summary>
@@ -86,13 +140,6 @@ internal sealed class WorldPainter : IDisposable
 
     /// <summary>Draws prepared particle instances (see <see cref="ParticlePainter.Prepare"/>): the bench's bare loop.</summary>
     public void DrawParticlesRaw(PrimitiveMesh mesh, Matrix4x4[] instances, int count) => _particles.DrawInstances(_meshes[mesh], instances, count);
-
-    /// <summary>Draws raw instance matrices (already in raylib's layout) with the lit shader: the bench's bare loop.</summary>
-    public unsafe void DrawRaw(PrimitiveMesh mesh, Paddock.Platform.Color color, Matrix4x4[] raylibTransforms, int count)
-    {
-        _shader.SetColor(color);
-        fixed (Matrix4x4* transforms = raylibTransforms) Raylib.DrawMeshInstanced(_meshes[mesh], _shader.Material, transforms, count);
-    }
 
     // Length of one bright and one dim stripe of a scrolling line.
     private const float StripePeriod = 0.6f;
@@ -161,8 +208,13 @@ internal sealed class WorldPainter : IDisposable
 
     public void Dispose()
     {
+        _shadows.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         _particles.Dispose();
     }
 }
+
+/// <summary>A batch ready to draw: its mesh and material and where its matrices (raylib's layout) lie in a shared array.</summary>
+internal readonly record struct PreparedBatch(PrimitiveMesh Mesh, Paddock.Platform.Material Material, int Start, int Count);

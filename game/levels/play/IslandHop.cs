@@ -35,6 +35,19 @@ public sealed class IslandHop : Component
     /// <summary>The level label and end page.</summary>
     public RoundPages? pages;
 
+    /// <summary>What the camera follows: the keeper, but never below the islands' tops, so a fall is watched from above the water.</summary>
+    public Transform? cameraTarget;
+
+    /// <summary>Laid flat where a jump taken now would come down; shown while the keeper walks on an island.</summary>
+    public SceneObject? landingMark;
+
+    /// <summary>Seconds after walking off an island's edge in which a jump still goes.</summary>
+    public float jumpGraceAfterEdge = 0.25f;
+
+    /// <summary>The water's surface, and the splash played where the keeper goes in.</summary>
+    public float waterLevel = -1.3f;
+    public ParticleEffect? splash;
+
     public IslandHopState State { get; private set; } = IslandHopState.Playing;
 
     public int Level { get; private set; }
@@ -45,6 +58,11 @@ public sealed class IslandHop : Component
     protected override void OnStart()
     {
         if (controls.IsLive() && player.IsLive()) controls.ChangeCharacter(player.Get<EasyCharacterMove>());
+        // Pressing jump a moment late at an edge is the common miss: it still jumps.
+        if (player.IsLive() && player.Get<EasyCharacterMove>() is { } move)
+        {
+            move.JumpPostGroundingGraceTime = float.Max(move.JumpPostGroundingGraceTime, jumpGraceAfterEdge);
+        }
         int stored = LevelProgress.Of(this).Get(LevelIndexKey);
         // A stored level this content cannot lay (a hand-edited file) starts from the first.
         if (stored < 0 || (islands.IsLive() && levels.Count > 0 && islands.Check(InfoOf(stored)) != null)) stored = 0;
@@ -92,12 +110,18 @@ public sealed class IslandHop : Component
         State = IslandHopState.Playing;
         int length = InfoOf(Level).length;
         pages!.Ready(Level, $"{length} islands", $"Islands {Level + 1}: {length} islands");
-        if (player.IsLive()) KeeperPlacement.Revive(player, chain[0].Transform.Position + new Vector3(0f, standHeight, 0f), moving: true);
+        if (!player.IsLive()) return;
+        // In the middle of the first island, facing along the chain.
+        KeeperPlacement.Revive(player, chain[0].Transform.Position + new Vector3(0f, standHeight, 0f), moving: true);
+        if (player.motor != null) player.motor.Rotation = Quaternion.Identity;
     }
 
     protected override void OnFrame()
     {
         if (!islands.IsLive() || !player.IsLive() || islands.Islands.Count == 0) return;
+        FollowWithCamera();
+        Splash();
+        ShowLanding();
         if (State != IslandHopState.Playing)
         {
             if (!pages.IsLive() || !pages.TakeEndTap()) return;
@@ -120,6 +144,64 @@ public sealed class IslandHop : Component
             LevelProgress.Of(this).Set(LevelIndexKey, Level + 1);
             End(IslandHopState.Won, "Across!\nTap for a longer chain");
         }
+    }
+
+    private void FollowWithCamera()
+    {
+        if (cameraTarget == null || !cameraTarget.SceneObject.IsLive()) return;
+        Vector3 p = player!.Transform.Position;
+        cameraTarget.Position = new Vector3(p.X, float.Max(p.Y, 0f), p.Z);
+    }
+
+    private bool _splashed;
+
+    private void Splash()
+    {
+        float y = player!.Transform.Position.Y;
+        if (y > waterLevel)
+        {
+            _splashed = false;
+            return;
+        }
+        if (_splashed || splash == null || !splash.IsLive()) return;
+        _splashed = true;
+        Vector3 p = player.Transform.Position;
+        splash.Transform.Position = new Vector3(p.X, waterLevel, p.Z);
+        splash.Play();
+    }
+
+    /// <summary>Where a jump taken now would come down on the islands' level, or null when the keeper stands still or is in the air.</summary>
+    public Vector3? LandingPoint()
+    {
+        EasyCharacterMove? move = player!.moveController;
+        CharacterMotor? motor = player.motor;
+        if (move == null || motor == null || !motor.Grounding.IsStableOnGround || State != IslandHopState.Playing) return null;
+        Vector3 v = motor.Velocity;
+        float speed = float.Sqrt(v.X * v.X + v.Z * v.Z);
+        if (speed < 0.2f || move.Gravity.Y >= 0f) return null;
+        // A jump adds its forward push along the way the keeper walks and stays up for twice its rise time;
+        // in the air the keeper, still steered that way, speeds up to the air's top speed.
+        float share = move.MaxStableMoveSpeed > 0f ? float.Min(1f, speed / move.MaxStableMoveSpeed) : 0f;
+        float start = speed + move.JumpScalableForwardSpeed * share;
+        float air = 2f * move.JumpUpSpeed / -move.Gravity.Y;
+        float top = float.Max(start, move.MaxAirMoveSpeed), accel = float.Max(0f, move.AirAccelerationSpeed);
+        float speeding = accel > 0f ? float.Min(air, (top - start) / accel) : 0f;
+        float flat = start * speeding + 0.5f * accel * speeding * speeding + (accel > 0f ? top : start) * (air - speeding);
+        Vector3 p = player.Transform.Position;
+        return new Vector3(p.X + v.X / speed * flat, 0.03f, p.Z + v.Z / speed * flat);
+    }
+
+    private void ShowLanding()
+    {
+        if (landingMark == null || !landingMark.IsLive()) return;
+        Vector3? at = LandingPoint();
+        if (at is not { } point)
+        {
+            if (landingMark.ActiveSelf) landingMark.SetActive(false);
+            return;
+        }
+        if (!landingMark.ActiveSelf) landingMark.SetActive(true);
+        landingMark.Transform.Position = point;
     }
 
     // The island under the keeper's feet, or -1 in the air or the water.
