@@ -406,13 +406,14 @@ internal sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
-        SavedZoo.Forget();
         _recorder?.Dispose();
         _sounds.Dispose();
         _audio.Dispose();
         _report.Dispose();
         _renderer.Dispose();
+        // Ending the engine unloads the zoo, which keeps it one last time.
         _engine.Dispose();
+        SavedZoo.Forget();
         _keys.Dispose();
     }
 }

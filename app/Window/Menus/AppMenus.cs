@@ -185,8 +185,9 @@ internal sealed class AppMenus
     private void ConfirmNewZoo(int index)
     {
         _confirmNew.Clear();
-        _confirmNew.Add("Yes, start a new zoo", () => NewZoo(index));
+        // "No" first, so Enter pressed once too often keeps the zoo.
         _confirmNew.Add("No, go back", () => Open(_title));
+        _confirmNew.Add("Yes, start a new zoo", () => NewZoo(index));
         _confirmNew.FocusFirst();
         Open(_confirmNew);
     }

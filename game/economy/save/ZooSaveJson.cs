@@ -174,7 +174,12 @@ public static class ZooSaveJson
         }
         catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException)
         {
-            why = e is DecoderFallbackException ? "it is not valid UTF-8" : e.Message;
+            why = e switch
+            {
+                DecoderFallbackException => "it is not valid UTF-8",
+                JsonException j => $"it is not valid JSON, line {(j.LineNumber ?? 0) + 1}",
+                _ => e.Message,
+            };
             return Verdict.Corrupt;
         }
     }

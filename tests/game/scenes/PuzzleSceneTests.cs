@@ -208,6 +208,26 @@ public sealed class PuzzleSceneTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("instant click")]
+    public void TheEndPagesButtonTakesEnterSpaceAndAClickWithinOneFrame(string how)
+    {
+        LoadPuzzle();
+        PuzzleManager.Instance.GameEnd(false);
+        Assert.True(_world.TickUntil(() => PageShown("Lost"), maxFrames: 30, dt: Dt));
+        _world.Tick(2, Dt);
+        if (how == "instant click") _world.Input.TapPointer(new Vector2(640, 302));
+        else _world.Input.HoldKey(how == "Enter" ? Key.Enter : Key.Space);
+        _world.Tick(1, Dt);
+        _world.Input.ReleaseAll();
+        _world.Tick(3, Dt);
+        Assert.False(PageShown("Lost"));
+        Assert.Equal("Level 1", CurrentLevel);
+        Assert.Empty(_world.Errors);
+    }
+
     [Fact]
     public void TheRescueIsWonByDraggingTheKnockedOutKeeperOntoTheSpot()
     {
@@ -225,6 +245,64 @@ public sealed class PuzzleSceneTests : IDisposable
         Assert.True(_world.TickUntil(() => PageShown("Cleared"), maxFrames: 60, dt: Dt), $"the body lies at {lying.Transform.Position}");
         Assert.True(Vector3.Distance(lying.Transform.Position, new Vector3(-3, 0, -5)) <= 1.3f);
         Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void TheInstructionTextFadesAwayAfterAFewSeconds()
+    {
+        LoadPuzzle();
+        SceneObject hint = _world.Engine.Scenes.Find("UI/Hint")!;
+        TextLabel text = hint.Get<TextLabel>()!;
+        _world.TickSeconds(3f, Dt);
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(1f, text.color.A);
+        _world.TickSeconds(3.5f, Dt);
+        Assert.InRange(text.color.A, 0.01f, 0.99f);
+        _world.TickSeconds(1f, Dt);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(3, "Bar")]
+    [InlineData(4, "Bobber")]
+    [InlineData(7, "Bobber")]
+    public void RaisedHazardsLayAMarkOnTheFloorBelowThemThatFollowsThem(int number, string hazard)
+    {
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", number - 1);
+        LoadPuzzle();
+        _world.TickSeconds(1.3f, Dt);
+        var marks = _world.Engine.Scenes.FindAll<FloorMark>();
+        Assert.NotEmpty(marks);
+        foreach (FloorMark mark in marks)
+        {
+            Assert.Contains(mark.SceneObject.Name, new[] { hazard, "Bar" });
+            Transform under = mark.Mark!.Transform, over = mark.Transform;
+            Assert.InRange(under.Position.Y, 0f, 0.02f);
+            Assert.True(float.Abs(under.Position.X - over.Position.X) < 1e-3f && float.Abs(under.Position.Z - over.Position.Z) < 1e-3f, $"{under.Position} under {over.Position}");
+            Assert.Equal(over.LossyScale.X, under.LossyScale.X, 3);
+            Assert.Equal(over.Rotation, under.Rotation);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.95f)]
+    [InlineData(1.6f)]
+    public void WalkingIntoTheLyingBodyAnywhereFromFeetToHeadTakesIt(float along)
+    {
+        _world.Engine.Settings.Section("puzzle").Set("levelIndex", 5);
+        LoadPuzzle();
+        PlayerBody keeper = Keeper.SceneObject.Get<PlayerBody>()!;
+        Transform body = _world.Engine.Scenes.Find("Map/Level 6/Body")!.Transform;
+        // A point on the body's line (feet at its origin, head along its local z), approached from its side.
+        Vector3 on = body.TransformPoint(new Vector3(0, 0, along));
+        Vector3 side = body.TransformPoint(new Vector3(-1.6f, 0, along));
+        WalkThrough((side.X, side.Z));
+        Assert.Equal(PlayerType.Alive, keeper.CurrentState);
+        bool taken = _world.TickUntil(() => Steer(on) || keeper.CurrentState == PlayerType.Catching, maxFrames: 60 * 5, dt: Dt);
+        _world.Input.ReleaseAll();
+        _world.Tick(2, Dt);
+        Assert.True(taken && keeper.CurrentState == PlayerType.Catching, $"walking into the body at {along} m along did not take it (keeper at {Keeper.Position})");
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public sealed class ZooSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"format\": \"paddock-zoo\", \"version\": 1, \"gold\": ", "")]
+    [InlineData("{ \"format\": \"paddock-zoo\", \"version\": 1, \"gold\": ", "not valid JSON, line 1")]
     [InlineData("{ \"format\": \"paddock-zoo\", \"version\": 99 }", "newer than this build's 1")]
     [InlineData("{ \"gold\": 5 }", "not a zoo save")]
     [InlineData("{ \"format\": \"paddock-zoo\", \"version\": 1, \"scene\": \"zoo\", \"playedSeconds\": 1, \"gold\": \"lots\" }", "\"gold\" is not a whole number")]
