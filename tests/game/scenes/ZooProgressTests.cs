@@ -47,6 +47,31 @@ public sealed class ZooProgressTests : ZooSceneTest
     }
 
     [Fact]
+    public void BeforeTheFirstPenOnlyItAndTheBanksTakeGoldAndTheStartingGoldPaysForAllOfThem()
+    {
+        // Gold comes only from visitors, so a zoo without a pen must not be able to spend the gold the
+        // first pen needs: every other pad waits for it, and paying every pad there is still leaves enough.
+        LoadZoo();
+        int start = Find<IdleManager>("IdleManager").TotalGold;
+        var paying = new List<string>();
+        int asked = 0;
+        foreach (SceneObject root in Engine.Current.Scenes.ActiveScene.Roots)
+        {
+            foreach (ObstacleConsume pad in root.GetAllInChildren<ObstacleConsume>())
+            {
+                if (pad.levelUpGold <= 0 || pad.pause) continue;
+                paying.Add(pad.SceneObject.Name);
+                asked += pad.iConsume is ZooAreaController pen ? pen.levelUpGolds[0] : pad.levelUpGold;
+            }
+        }
+        Assert.Equal(["BankAPad", "BankBPad", "RabbitPenPad"], paying.Order());
+        Assert.True(asked <= start, $"the pads ask {asked} of the {start} gold");
+        Find<ZooAreaController>("RabbitPen").Upgrade();
+        _world.Tick(1, Dt);
+        Assert.All(new[] { "FoodShopPad", "AnimalShopPad", "LionPenPad", "ElephantPenPad" }, name => Assert.True(Find<ObstacleConsume>(name).SceneObject.ActiveSelf, name));
+    }
+
+    [Fact]
     public void WithNoGoldNoApplesAndEveryAnimalHungryTheVisitorsStillPayTheEntry()
     {
         LoadZoo();
