@@ -18,6 +18,11 @@ internal sealed class WindowInput : IDisposable
     private readonly bool[] _queuedKeys = new bool[KeySlots];
     private readonly bool[] _frameKeys = new bool[KeySlots];
     private bool _queuedPress, _queuedRelease, _wasHeld, _pointerSeen;
+
+    // A raw press the window library never saw held: a click quicker than its polls. While the window holds
+    // the pointer's implicit grab the display sends the raw release to the window library alone, so that
+    // release is never read here; once the press has been a frame's input, the button being up ends it.
+    private bool _rawPressOpen;
     private float _queuedScroll;
     private const int MaxTyped = 64;
     private readonly char[] _queuedChars = new char[MaxTyped];
@@ -74,6 +79,7 @@ internal sealed class WindowInput : IDisposable
             if (_queuedCharCount < MaxTyped && typed is >= 32 and < 0xFFFF) _queuedChars[_queuedCharCount++] = (char)typed;
         }
         bool held = ReadPointer(out System.Numerics.Vector2 position);
+        if (held) _rawPressOpen = false;
         if (held && !_wasHeld) _queuedPress = true;
         if (!held && _wasHeld) _queuedRelease = true;
         _wasHeld = held;
@@ -82,8 +88,21 @@ internal sealed class WindowInput : IDisposable
             // The display's raw button events count only over the window while it has the focus.
             _raw.Read(out bool pressed, out bool released);
             bool ours = Raylib.IsWindowFocused() && position.X >= 0 && position.Y >= 0 && position.X < Raylib.GetScreenWidth() && position.Y < Raylib.GetScreenHeight();
-            if (ours && pressed) _queuedPress = true;
-            if (ours && released && (pressed || _queuedPress || _wasHeld || PointerHeld)) _queuedRelease = true;
+            if (ours && pressed)
+            {
+                _queuedPress = true;
+                _rawPressOpen = true;
+            }
+            else if (_rawPressOpen && !held && !_queuedPress)
+            {
+                _queuedRelease = true;
+                _rawPressOpen = false;
+            }
+            if (ours && released && (pressed || _queuedPress || _wasHeld || PointerHeld || _rawPressOpen))
+            {
+                _queuedRelease = true;
+                _rawPressOpen = false;
+            }
         }
         _queuedScroll += Raylib.GetMouseWheelMove();
         GamepadReading pad = ReadGamepad();

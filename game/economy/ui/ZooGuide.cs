@@ -125,10 +125,12 @@ public sealed class ZooGuide : Component
         }
         if (animalShop.IsLive() && animalShop.Waiting > 0) return c with { Say = Say.FetchAnimal };
         if (firstPen.IsLive() && !firstPen.opened) return c with { Say = back == 0 ? Say.TakeGold : Say.OpenFirstPen };
-        if (hands > 0) return c with { Say = Say.Feed };
+        bool hungry = AnyHungry();
+        // Apples in the hands matter only while someone is hungry; until then the next purchase is news.
+        if (hands > 0 && hungry) return c with { Say = Say.Feed };
         if (foodShop.IsLive() && foodShop.Foods.Count > 0) return c with { Say = Say.TakeFood };
         ObstacleConsume? foodPad = PadOf(foodShop);
-        if (AnyHungry() && foodPad != null && !foodPad.pause && gold >= foodPad.levelUpGold - foodPad.deposit)
+        if (hungry && hands == 0 && foodPad != null && !foodPad.pause && gold >= foodPad.levelUpGold - foodPad.deposit)
         {
             return c with { Say = back == 0 ? Say.TakeGoldForFood : Say.BuyFood };
         }

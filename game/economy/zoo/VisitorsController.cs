@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Paddock.Platform;
 using Paddock.Tools;
@@ -24,6 +25,9 @@ public sealed class VisitorsController : Component
     [NotAuthored] public List<SceneObject> visitors = new();
     [NotAuthored] public Transform[] targetPlace = [];
     [NotAuthored] public ZooAreaController? targetArea;
+
+    private const int SpotTries = 6;
+    private readonly List<Vector3> _spots = new();
 
     protected override void OnCreate()
     {
@@ -78,7 +82,7 @@ public sealed class VisitorsController : Component
         Transform? place = LivePlace();
         if (place == null || visitor == null) return false;
         SceneObject v = Templates.Instantiate(visitor, Transform);
-        var spot = Helper.Common.RandomInCuboid(place.LocalScale.X, place.LocalScale.Y, place.Position);
+        Vector3 spot = SpotApart(place);
         if (atSpot)
         {
             v.Transform.Position = spot;
@@ -89,6 +93,35 @@ public sealed class VisitorsController : Component
         CustomEvent.Trigger(v, "SetView", targetArea);
         visitors.Add(v);
         return true;
+    }
+
+    // Visitors keep apart: of a few random spots in the area, the one farthest from those already taken.
+    private Vector3 SpotApart(Transform place)
+    {
+        Vector3 best = Helper.Common.RandomInCuboid(place.LocalScale.X, place.LocalScale.Y, place.Position);
+        if (_spots.Count == 0)
+        {
+            _spots.Add(best);
+            return best;
+        }
+        float bestGap = Nearest(best);
+        for (int i = 1; i < SpotTries; i++)
+        {
+            Vector3 spot = Helper.Common.RandomInCuboid(place.LocalScale.X, place.LocalScale.Y, place.Position);
+            float gap = Nearest(spot);
+            if (gap <= bestGap) continue;
+            best = spot;
+            bestGap = gap;
+        }
+        _spots.Add(best);
+        return best;
+    }
+
+    private float Nearest(Vector3 spot)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0; i < _spots.Count; i++) nearest = float.Min(nearest, VectorMath.DistanceSquared(spot, _spots[i]));
+        return nearest;
     }
 
     private Transform? LivePlace()

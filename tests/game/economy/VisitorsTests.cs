@@ -119,4 +119,25 @@ public sealed class VisitorsTests
             for (int i = 0; i < times.Count; i++) Assert.InRange(times[i], 3.0 * (i + 1) - 0.01, 3.0 * (i + 1) + 0.11);
         }
     }
+
+    [Fact]
+    public void VisitorsKeepApartInTheirViewingArea()
+    {
+        var (world, spawner, area, place) = Spawner(8, 0f);
+        using (world)
+        {
+            spawner.BuildingComplete([place], area);
+            spawner.RestoreVisitors(8);
+            var spots = spawner.visitors.Select(v => v.Transform.Position).ToList();
+            Assert.Equal(8, spots.Count);
+            float nearest = float.MaxValue;
+            for (int a = 0; a < spots.Count; a++)
+            {
+                for (int b = a + 1; b < spots.Count; b++) nearest = float.Min(nearest, Vector3.Distance(spots[a], spots[b]));
+            }
+            // Eight in a 4 by 2 area, a visitor about 0.5 wide.
+            Assert.True(nearest > 0.6f, $"two visitors {nearest} apart");
+            Assert.All(spots, s => Assert.True(s.X >= 8f && s.X <= 12f && s.Z >= 4f && s.Z <= 6f, s.ToString()));
+        }
+    }
 }
