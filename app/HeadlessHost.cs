@@ -14,7 +14,7 @@ public static class HeadlessHost
     /// <summary>Runs the command line's run; the report line goes to <paramref name="reportOut"/> (the console when null).</summary>
     public static int Run(CommandLine options, TextWriter? reportOut = null, bool logToConsole = true)
     {
-        if (!Replays.TryLoad(options, out InputRecording? recording)) return 2;
+        if (!Replays.TryLoad(options, out InputRecording? recording) || !RecordingPathIsUsable(options)) return 2;
         string scratch = Replays.PrivateScratchFolder();
         try
         {
@@ -56,7 +56,7 @@ public static class HeadlessHost
         if (replay != null)
         {
             int limit = options.Frames ?? int.MaxValue;
-            while (!replay.Finished && frames < limit)
+            while (!replay.Finished && frames < limit && recorder?.Failure == null)
             {
                 Replays.Step(engine, replay, pause);
                 frames++;
@@ -64,20 +64,55 @@ public static class HeadlessHost
         }
         else
         {
-            frames = options.Frames ?? 600;
-            for (int i = 0; i < frames; i++) engine.Tick(FrameTime);
+            int limit = options.Frames ?? 600;
+            while (frames < limit && recorder?.Failure == null)
+            {
+                engine.Tick(FrameTime);
+                frames++;
+            }
         }
         recorder?.End();
+        if (RecordingFailed(options, recorder)) return RecordingFailedExit;
         engine.Log.Info($"Ran {frames} frames of \"{engine.Scenes.ActiveScene.Name}\" headless{(replay != null ? " from a replay" : string.Empty)}.");
         if (options.Report) reportOut.WriteLine(report.ToJson());
         return 0;
+    }
+
+    /// <summary>The exit code of a run whose recording could not be written to its end (a full disk, a write error).</summary>
+    public const int RecordingFailedExit = 5;
+
+    /// <summary>False, with the line on the error stream, when <c>--record</c> names something a recording may not replace.</summary>
+    internal static bool RecordingPathIsUsable(CommandLine options)
+    {
+        if (options.RecordPath == null || RecordingFile.WhyNot(options.RecordPath) is not { } why) return true;
+        Console.Error.WriteLine(why);
+        return false;
+    }
+
+    /// <summary>True, with one line on the error stream, when the recording stopped before its end; what it holds is kept.</summary>
+    internal static bool RecordingFailed(CommandLine options, InputRecorder? recorder)
+    {
+        if (recorder?.Failure is not { } failure) return false;
+        Console.Error.WriteLine($"The recording file \"{options.RecordPath}\" could not be written: {failure}; what was recorded before is kept.");
+        return true;
     }
 
     /// <summary>A recorder of the running scene writing to <paramref name="path"/>, fed by the engine's current input; null without a path.</summary>
     internal static InputRecorder? StartRecording(string? path, Engine engine, string scene, int seed)
     {
         if (path == null) return null;
-        var recorder = new InputRecorder(engine.Input.Backend, engine, File.Create(path), scene, seed, SavedZoo.ForRecording());
+        FileStream file;
+        try
+        {
+            file = RecordingFile.Create(path);
+        }
+        catch (IOException e)
+        {
+            // Checked at start; something put at the name since then.
+            engine.Log.Error(e.Message);
+            return null;
+        }
+        var recorder = new InputRecorder(engine.Input.Backend, engine, file, scene, seed, SavedZoo.ForRecording());
         // A run that starts a new zoo over a kept one: its replay does the same.
         if (ZooSaves.FreshNext) recorder.Command(new AppCommand(AppCommandKind.FreshStart));
         engine.Input.Backend = recorder;

@@ -28,7 +28,8 @@ internal static class SavedZoo
         byte[]? content = null;
         try
         {
-            if (file.Exists) content = File.ReadAllBytes(file.FilePath);
+            // A file too big to be a zoo is set aside unread: the zoo starts afresh, as a replay without it does.
+            if (file.Exists && new FileInfo(file.FilePath).Length <= ZooSaveJson.MaxBytes) content = File.ReadAllBytes(file.FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -16,7 +16,7 @@ public static class WindowHost
 
     public static int Run(CommandLine options)
     {
-        if (!Replays.TryLoad(options, out InputRecording? recording)) return 2;
+        if (!Replays.TryLoad(options, out InputRecording? recording) || !HeadlessHost.RecordingPathIsUsable(options)) return 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Paddock");

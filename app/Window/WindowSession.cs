@@ -152,6 +152,7 @@ internal sealed class WindowSession : IDisposable
             _debug.Draw(_engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (_appOptions.ShowFrameRate) _frameRate.Draw();
             ShowSaveProblem();
+            ShowRecordingProblem();
             _notice.Draw();
             if (FinishFrame(++frame, ref exitCode)) break;
             // A replay shows at the pace it was recorded.
@@ -160,8 +161,19 @@ internal sealed class WindowSession : IDisposable
             _pacer.WaitForFrameEnd(cap, _keys);
         }
         _recorder?.End();
+        if (HeadlessHost.RecordingFailed(_options, _recorder) && exitCode == 0) exitCode = HeadlessHost.RecordingFailedExit;
         if (_options.Report) Console.Out.WriteLine(_report.ToJson());
         return exitCode;
+    }
+
+    private bool _recordingProblemShown;
+
+    // Once, when the recording stops early: the game plays on, the frames recorded so far stay in the file.
+    private void ShowRecordingProblem()
+    {
+        if (_recordingProblemShown || _recorder?.Failure == null) return;
+        _recordingProblemShown = true;
+        _notice.Show("The recording stopped: its file could not be written (is the disk full?). What was recorded is kept.", failure: true);
     }
 
     // The last frame of --frames saves its --screenshot; true when the run ends with this frame.

@@ -22,6 +22,10 @@ public sealed class SoundAssetKind : IAssetKind
         var data = new SoundFile();
         var reader = new ContentReader(library, file);
         reader.BindFields(data, doc.RootElement, new ContentLocation(file, null, null));
+        // Counted before the notes are laid out as parts: a long list is refused without making it.
+        long notes = data.parts.Count;
+        foreach (NoteLine line in data.lines) notes += line.notes.Count;
+        if (notes > MaxParts) throw new ContentLocation(file, null, "parts").Error($"expected at most {MaxParts} parts and notes, found {notes}");
         var parts = new List<SoundPart>(data.parts);
         for (int i = 0; i < data.lines.Count; i++)
         {
@@ -30,11 +34,18 @@ public sealed class SoundAssetKind : IAssetKind
         }
         if (parts.Count == 0) throw new ContentLocation(file, null, "parts").Error("expected at least one part or line of notes");
         if (parts.Count > MaxParts) throw new ContentLocation(file, null, "parts").Error($"expected at most {MaxParts} parts and notes, found {parts.Count}");
+        float end = data.length, work = 0f;
         foreach (SoundPart part in parts)
         {
             if (part.start + part.length > SoundSynth.MaxSeconds)
                 throw new ContentLocation(file, null, "parts").Error($"a part ends at {part.start + part.length} s; sounds are at most {SoundSynth.MaxSeconds} s long");
+            end = float.Max(end, part.start + part.length);
+            work += part.length;
         }
+        // Making a sound costs every part's length in samples: the sum is checked before synthesis.
+        if (work > ContentBudget.PartSecondsPerSound)
+            throw new ContentLocation(file, null, "parts").Error($"its parts and notes add up to {work:0.#} s to synthesise; a sound may add up to at most {ContentBudget.PartSecondsPerSound:0} s");
+        library.Budget.TakeSound(float.Min(end, SoundSynth.MaxSeconds), file);
         return new SoundClip(name, SoundSynth.Render(parts, data.length), SoundSynth.SampleRate, data.loop);
     }
 

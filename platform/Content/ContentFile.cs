@@ -92,12 +92,14 @@ public static class ContentFile
     }
 
     /// <summary>
-    /// A stream over the regular file at <paramref name="path"/> (links on the way followed), at most
+    /// A stream over the regular file at <paramref name="path"/> (a link there followed unless
+    /// <paramref name="followLinks"/> is false; then a link or a file of several names is refused), at most
     /// <paramref name="maxBytes"/> long: a FIFO, a device or a folder there is refused without waiting on it.
     /// </summary>
-    public static FileStream OpenRegular(string path, long maxBytes, string label)
+    public static FileStream OpenRegular(string path, long maxBytes, string label, bool followLinks = true)
     {
-        FileStream stream = OperatingSystem.IsLinux() ? OpenLooked(Native.CurrentFolder, path, Flags.ForThisProcessor(), 0, label) : OpenByName(path, label);
+        Flags flags = Flags.ForThisProcessor();
+        FileStream stream = OperatingSystem.IsLinux() ? OpenLooked(Native.CurrentFolder, path, flags, followLinks ? 0 : flags.NoFollow, label) : OpenByName(path, label);
         if (stream.Length <= maxBytes) return stream;
         stream.Dispose();
         throw new ContentException(label, null, null, $"the file is larger than {Size(maxBytes)} ({new FileInfo(path).Length:N0} bytes); nothing of it was read");

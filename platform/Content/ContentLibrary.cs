@@ -12,8 +12,8 @@ public sealed class ContentLibrary : IEngineSystem
     /// <summary>How deep assets may load one another (a template made from a template holding a template ...).</summary>
     public const int MaxNesting = 32;
 
-    /// <summary>The largest content file read, in bytes.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
+    /// <summary>The largest content file read, in bytes (the largest authored file is about 23 KB).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private readonly List<IAssetKind> _kinds = new();
     private readonly Dictionary<(IAssetKind Kind, string Name), object> _assets = new();
@@ -71,11 +71,15 @@ public sealed class ContentLibrary : IEngineSystem
         return null;
     }
 
+    /// <summary>What the assets held cost together (images decoded, sound synthesised).</summary>
+    public ContentBudget Budget { get; } = new();
+
     /// <summary>Forgets every loaded asset, so the next use reads the files again.</summary>
     public void Clear()
     {
         _assets.Clear();
         _loading.Clear();
+        Budget.Reset();
     }
 
     public T Get<T>(string name) where T : class

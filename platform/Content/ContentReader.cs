@@ -106,16 +106,30 @@ public sealed class ContentReader
         {
             if (templateName.ValueKind != JsonValueKind.String) throw where.WithField("template").Error($"expected a template name, found {ContentJson.Describe(templateName)}");
             Template template = LoadTemplate(templateName.GetString()!, where.WithField("template"));
+            Count(ObjectBudget.CountHierarchy(template.Root), where);
             obj = Templates.Copy(template.Root);
         }
         else
         {
+            Count(1, where);
             obj = SceneObject.CreateDetached("Object");
         }
         string path = ObjectName(json, obj.Name, parentPath);
         if (parent != null) obj.Transform.AttachCopy(parent.Transform);
         ApplyObject(obj, json, path, isCopy);
         return obj;
+    }
+
+    /// <summary>Objects one file may make, its template copies included: as many as a scene may hold.</summary>
+    public const int MaxObjectsPerFile = RuntimeBudgets.ObjectsPerScene;
+
+    private int _objects;
+
+    // Counted before each object is made, so a file of millions of empty objects stops at the cap.
+    private void Count(int objects, ContentLocation where)
+    {
+        _objects += objects;
+        if (_objects > MaxObjectsPerFile) throw where.Error($"the file makes more than {MaxObjectsPerFile:N0} objects");
     }
 
     private Template LoadTemplate(string name, ContentLocation where)

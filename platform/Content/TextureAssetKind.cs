@@ -16,7 +16,19 @@ public sealed class TextureAssetKind : IAssetKind
     {
         try
         {
-            return Texture.Decode(ContentFile.ReadAll(library.Root, file, file, MaxFileBytes), name);
+            byte[] data = ContentFile.ReadAll(library.Root, file, file, MaxFileBytes);
+            // The header says what decoding will take; the total is checked before anything is decoded.
+            long bytes = Texture.HeaderSize(data) is { } size ? 4L * size.Width * size.Height : 0;
+            library.Budget.TakeTexture(bytes, file);
+            try
+            {
+                return Texture.Decode(data, name);
+            }
+            catch
+            {
+                library.Budget.GiveBackTexture(bytes);
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -22,6 +22,18 @@ internal static class CacheHint
         if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref field));
     }
 
+    /// <summary>The first <paramref name="lines"/> cache lines of an object, from its type word on.</summary>
+    public static unsafe void Fetch(object? o, int lines)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        byte* start = (byte*)Unsafe.AsPointer(ref Unsafe.As<Fields>(o).First) - sizeof(nint);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(start + i * 64);
+    }
+
+    /// <summary>Bytes from an object's type word to the end of one of its fields (to measure how far its fields reach).</summary>
+    public static long EndOf<T>(object o, ref T field) =>
+        (long)Unsafe.ByteOffset(ref Unsafe.As<Fields>(o).First, ref Unsafe.As<T, byte>(ref field)) + IntPtr.Size + Unsafe.SizeOf<T>();
+
     /// <summary>Every cache line of an array's elements.</summary>
     public static unsafe void FetchAll<T>(T[] array)
     {

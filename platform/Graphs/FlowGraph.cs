@@ -9,6 +9,9 @@ namespace Paddock.Platform;
 public sealed class FlowGraph
 {
     private readonly List<Unit> _units = new();
+
+    // Edges name their nodes by id: found at once, so building a graph costs what its edges are.
+    private readonly Dictionary<string, Unit> _byId = new(StringComparer.Ordinal);
     private readonly List<EventUnit>[] _listeners;
     private readonly Stack<Flow> _idleFlows = new();
     private readonly List<GraphRoutine> _routines = new();
@@ -40,16 +43,13 @@ public sealed class FlowGraph
     /// <summary>Set on the graph of a state machine's transition: the state it leads to.</summary>
     public string? TransitionTarget { get; internal set; }
 
-    public Unit? Find(string id)
-    {
-        foreach (Unit u in _units)
-        {
-            if (u.Id == id) return u;
-        }
-        return null;
-    }
+    public Unit? Find(string id) => _byId.TryGetValue(id, out Unit? unit) ? unit : null;
 
-    internal void AddUnit(Unit unit) => _units.Add(unit);
+    internal void AddUnit(Unit unit)
+    {
+        _units.Add(unit);
+        _byId.TryAdd(unit.Id, unit);
+    }
 
     internal void Listen(EventUnit unit) => _listeners[(int)unit.EventKind].Add(unit);
 

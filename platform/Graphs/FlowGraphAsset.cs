@@ -68,6 +68,8 @@ public sealed class FlowGraphAsset : GraphAsset
         var at = new ContentLocation(File, null, Join(Where, "nodes"));
         if (nodes.ValueKind != JsonValueKind.Array) throw at.Error($"expected a list of nodes, found {ContentJson.Describe(nodes)}");
         int index = 0;
+        // A set, not a search of the nodes read so far: a file of many nodes loads in time of its size.
+        var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonElement node in nodes.EnumerateArray())
         {
             var nodeAt = new ContentLocation(File, null, Join(Where, $"nodes[{index}]"));
@@ -79,7 +81,7 @@ public sealed class FlowGraphAsset : GraphAsset
             }
             string id = node.TryGetProperty("id", out JsonElement idJson) && idJson.ValueKind == JsonValueKind.String ? idJson.GetString()! : throw nodeAt.Error("expected \"id\": a name for the node");
             if (id.Length == 0 || id.Contains('.')) throw nodeAt.Error($"node id \"{id}\" must be non-empty and without dots");
-            if (Nodes.Exists(n => n.Id == id)) throw nodeAt.Error($"two nodes have the id \"{id}\"");
+            if (!ids.Add(id)) throw nodeAt.Error($"two nodes have the id \"{id}\"");
             string typeName = node.TryGetProperty("type", out JsonElement typeJson) && typeJson.ValueKind == JsonValueKind.String ? typeJson.GetString()! : throw nodeAt.Error("expected \"type\": the name of a node type");
             Type? type = TypeRegistry.Find(typeName, out string? whyNot);
             string label = $"nodes[{index - 1}] \"{id}\"";

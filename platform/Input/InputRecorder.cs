@@ -61,9 +61,27 @@ public sealed class InputRecorder : IInputBackend, IDisposable
             Commands = _pending.Count == 0 ? null : _pending.ToArray(),
         };
         _pending.Clear();
-        InputRecording.WriteFrame(_writer, frame, _previous);
+        try
+        {
+            InputRecording.WriteFrame(_writer, frame, _previous);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail(e);
+            return;
+        }
         _previous = frame;
         FrameCount++;
+    }
+
+    /// <summary>Why the recording stopped before its end (a full disk, a write error), or null while it records.</summary>
+    public string? Failure { get; private set; }
+
+    // The run goes on; what was written so far stays in the file.
+    private void Fail(Exception e)
+    {
+        _ended = true;
+        Failure ??= $"the recording stopped after {FrameCount} frames: {e.Message}";
     }
 
     // Compared without making an array, so a frame whose keys did not change allocates nothing.
@@ -93,14 +111,29 @@ public sealed class InputRecorder : IInputBackend, IDisposable
     public void End()
     {
         if (_ended) return;
-        _ended = true;
-        InputRecording.WriteEnd(_writer, FrameCount);
-        _writer.Flush();
+        try
+        {
+            InputRecording.WriteEnd(_writer, FrameCount);
+            _writer.Flush();
+            _ended = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail(e);
+        }
     }
 
     public void Dispose()
     {
         End();
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A write that failed at the last flush: said by Failure, the rest was kept.
+            Fail(e);
+        }
     }
 }

@@ -28,15 +28,24 @@ public sealed class InputRecording
     private const int MaxKeptBytes = 16 << 20;
 
     private static readonly byte[] Magic = "PDKREC"u8.ToArray();
+
+    /// <summary>The bytes every recording starts with.</summary>
+    public static ReadOnlySpan<byte> MagicBytes => "PDKREC"u8;
     private const byte EndMark = 0xFF;
 
     // Option names are short keys of the settings store.
     private const int MaxOptionName = 64;
 
     public InputRecording(string scene, int seed)
+        : this(scene, seed, null)
+    {
+    }
+
+    private InputRecording(string scene, int seed, RecordedFrames? frames)
     {
         Scene = scene;
         Seed = seed;
+        Frames = frames ?? new RecordedFrames([], 0, FormatVersion, 0, scene);
     }
 
     public string Scene { get; }
@@ -52,7 +61,8 @@ public sealed class InputRecording
     /// <summary>The files the run started with (see <see cref="KeptFile"/>).</summary>
     public List<KeptFile> Files { get; } = new();
 
-    public List<RecordedFrame> Frames { get; } = new();
+    /// <summary>The frames read from a file, decoded as they are asked for in order; none for a recording being written.</summary>
+    public RecordedFrames Frames { get; private set; }
 
     /// <summary>Writes the header; frames follow through <see cref="WriteFrame"/> and the end through <see cref="WriteEnd"/>.</summary>
     public void WriteHeader(BinaryWriter writer)
@@ -136,10 +146,22 @@ public sealed class InputRecording
         writer.Write(frameCount);
     }
 
-    /// <summary>Reads a whole recording; a file that is not one, cut short or of a newer format is an <see cref="InvalidDataException"/> naming <paramref name="source"/>.</summary>
+    /// <summary>The largest recording read: about 6 million frames, more than a day of play.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>App commands one frame may hold (a menu, an option, a pause); at most one of them loads or leaves a scene.</summary>
+    public const int MaxCommandsPerFrame = 8;
+
+    /// <summary>
+    /// Reads a recording and checks every frame of it; a file that is not one, cut short, of a newer format or
+    /// larger than <see cref="MaxFileBytes"/> is an <see cref="InvalidDataException"/> naming <paramref name="source"/>.
+    /// The frames stay as the file's bytes and are decoded again as they are played (see <see cref="RecordedFrames"/>).
+    /// </summary>
     public static InputRecording Read(Stream stream, string source)
     {
-        using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+        if (stream.CanSeek && stream.Length - stream.Position > MaxFileBytes) throw Bad(source, $"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+        byte[] data = ReadAtMost(stream, MaxFileBytes, source);
+        using var reader = new BinaryReader(new MemoryStream(data, writable: false), Encoding.UTF8);
         try
         {
             byte[] magic = reader.ReadBytes(Magic.Length);
@@ -152,27 +174,48 @@ public sealed class InputRecording
             if (settings < 0 || settings > 10_000) throw Bad(source, $"its settings count {settings} is not valid");
             for (int i = 0; i < settings; i++) recording.Settings.Add((reader.ReadString(), reader.ReadInt32()));
             if (version >= 3) ReadFiles(reader, recording, source);
+            int start = (int)reader.BaseStream.Position;
+            // Every frame is checked now, so a bad or cut file is refused before anything of it is played.
             var previous = new RecordedFrame { Keys = [] };
-            while (true)
+            int frames = 0;
+            while (ReadNextFrame(reader, version, previous, source, frames + 1) is { } frame)
             {
-                float delta = reader.ReadSingle();
-                byte flagsByte = reader.ReadByte();
-                if (float.IsNaN(delta) && flagsByte == EndMark)
-                {
-                    int count = reader.ReadInt32();
-                    if (count != recording.Frames.Count) throw Bad(source, $"its end says {count} frames but it holds {recording.Frames.Count}");
-                    return recording;
-                }
-                if (!float.IsFinite(delta) || delta < 0f) throw Bad(source, $"frame {recording.Frames.Count + 1} has a delta time of {delta}");
-                RecordedFrame frame = ReadFrame(reader, version, (FrameFlags)flagsByte, delta, previous, source, recording.Frames.Count + 1);
-                recording.Frames.Add(frame);
                 previous = frame;
+                frames++;
             }
+            int said = reader.ReadInt32();
+            if (said != frames) throw Bad(source, $"its end says {said} frames but it holds {frames}");
+            recording.Frames = new RecordedFrames(data, start, version, frames, source);
+            return recording;
         }
         catch (EndOfStreamException)
         {
             throw Bad(source, "it ends before its end mark: the file is truncated (was the recording cut short?)");
         }
+    }
+
+    // The stream's bytes, refused once they pass the cap (a stream that cannot tell its length is read in pieces).
+    private static byte[] ReadAtMost(Stream stream, long most, string source)
+    {
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = stream.Read(buffer)) > 0)
+        {
+            if (bytes.Length + read > most) throw Bad(source, $"it is larger than {most / (1024 * 1024)} MB");
+            bytes.Write(buffer, 0, read);
+        }
+        return bytes.ToArray();
+    }
+
+    /// <summary>The frame after <paramref name="previous"/>, or null at the end mark (whose frame count follows).</summary>
+    internal static RecordedFrame? ReadNextFrame(BinaryReader reader, int version, in RecordedFrame previous, string source, int number)
+    {
+        float delta = reader.ReadSingle();
+        byte flagsByte = reader.ReadByte();
+        if (float.IsNaN(delta) && flagsByte == EndMark) return null;
+        if (!float.IsFinite(delta) || delta < 0f) throw Bad(source, $"frame {number} has a delta time of {delta}");
+        return ReadFrame(reader, version, (FrameFlags)flagsByte, delta, previous, source, number);
     }
 
     private static void ReadFiles(BinaryReader reader, InputRecording recording, string source)
@@ -232,11 +275,19 @@ public sealed class InputRecording
         if ((more & MoreFlags.Commands) != 0)
         {
             var commands = new AppCommand[reader.ReadByte()];
+            if (commands.Length > MaxCommandsPerFrame) throw Bad(source, $"frame {number} holds {commands.Length} app commands; a frame holds at most {MaxCommandsPerFrame}");
+            bool loads = false;
             for (int i = 0; i < commands.Length; i++)
             {
                 var kind = (AppCommandKind)reader.ReadByte();
                 if (kind == AppCommandKind.None || !Enum.IsDefined(kind) || (version == 1 && kind > AppCommandKind.Unload) || (version == 2 && kind > AppCommandKind.Menu))
                     throw Bad(source, $"frame {number} holds an unknown app command {(int)kind}");
+                // Each scene load is a whole load: a frame asks for one.
+                if (kind is AppCommandKind.LoadScene or AppCommandKind.Unload)
+                {
+                    if (loads) throw Bad(source, $"frame {number} loads or leaves a scene more than once");
+                    loads = true;
+                }
                 int argument = reader.ReadInt32();
                 string? name = kind == AppCommandKind.SetOption ? reader.ReadString() : null;
                 if (name is { Length: 0 or > MaxOptionName }) throw Bad(source, $"frame {number} sets an option with a name of {name.Length} characters");

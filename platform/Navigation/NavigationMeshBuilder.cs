@@ -11,6 +11,9 @@ namespace Paddock.Platform;
 internal sealed class NavigationMeshBuilder
 {
     private const int MaxCells = 4_000_000;
+
+    /// <summary>Cells laid over all surfaces together (overlaps counted each time).</summary>
+    public const int MaxCoveredCells = 8_000_000;
     private static readonly float Diagonal = float.Sqrt(2f);
 
     private readonly List<SurfaceShape> _surfaces = new();
@@ -50,6 +53,16 @@ internal sealed class NavigationMeshBuilder
         {
             float coarser = float.Sqrt((maxX - minX) * (maxZ - minZ) / MaxCells) * 1.01f;
             warn?.Invoke($"Navigation mesh: {maxX - minX:0.#} x {maxZ - minZ:0.#} units at cell size {cell} needs {cellCount:0} cells; built with cell size {coarser:0.###} instead.");
+            cell = coarser;
+        }
+        // Each surface is laid on the cells it covers: overlapping surfaces cost their cells each, so their sum is
+        // bounded as well as the grid's.
+        double covered = 0;
+        foreach (SurfaceShape s in _surfaces) covered += Math.Ceiling((s.MaxX - s.MinX) / cell + 1) * Math.Ceiling((s.MaxZ - s.MinZ) / cell + 1);
+        if (covered > MaxCoveredCells)
+        {
+            float coarser = cell * (float)Math.Sqrt(covered / MaxCoveredCells) * 1.01f;
+            warn?.Invoke($"Navigation mesh: its {_surfaces.Count} surfaces cover {covered:0} cells at cell size {cell}; built with cell size {coarser:0.###} instead.");
             cell = coarser;
         }
         int width = Math.Max(1, (int)float.Ceiling((maxX - minX) / cell - 1e-4f));

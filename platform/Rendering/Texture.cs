@@ -75,6 +75,9 @@ public sealed class Texture : ISharedAsset
         return new Texture(name, image.Width, image.Height, image.Data);
     }
 
+    /// <summary>The width and height an image's header claims, or null when it has no readable header.</summary>
+    public static (int Width, int Height)? HeaderSize(byte[] data) => SizeOf(data) is { } info ? (info.Width, info.Height) : null;
+
     private static ImageInfo? SizeOf(byte[] data)
     {
         try

@@ -4,7 +4,7 @@ namespace Paddock.Platform;
 
 /// <summary>
 /// Lays the canvases out on the screen, answers pointer raycasts against them and turns pointer presses
-/// into button clicks and toggle flips. World-space elements are laid out facing the main camera, under
+/// into button clicks and toggle flips; Enter or a gamepad's A presses the topmost button. World-space elements are laid out facing the main camera, under
 /// every screen canvas; screen canvases stack by sort order; later siblings draw over earlier ones.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
@@ -147,7 +147,34 @@ public sealed class UiSystem : IEngineSystem
         return true;
     }
 
-    public void Frame(float dt) => HandlePointer(Engine.Current.Input);
+    public void Frame(float dt)
+    {
+        InputState input = Engine.Current.Input;
+        HandlePointer(input);
+        if (input.KeyDown(Key.Enter) || input.KeyDown(Key.GamepadA)) PressTopButton();
+    }
+
+    // Enter or a gamepad's A: the topmost button on the screen is pressed, so a page with a button (an
+    // end page's "Next") needs no pointer. Toggles are left to the pointer: A also jumps.
+    private void PressTopButton()
+    {
+        EnsureLayout(force: true);
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            UiDrawItem item = _items[i];
+            if (item.WorldSpace || !item.Interactable || item.Alpha <= 0.001f || !item.Graphic.raycastTarget) continue;
+            for (Transform? t = item.Graphic.Transform; t != null; t = t.Parent)
+            {
+                SceneObject o = t.SceneObject;
+                if (o.Get<UiButton>() is { enabled: true, interactable: true } button)
+                {
+                    button.Click();
+                    return;
+                }
+                if (o.Get<Canvas>() != null) break;
+            }
+        }
+    }
 
     private void HandlePointer(InputState input)
     {

@@ -137,6 +137,7 @@ public sealed class IslandHop : Component
         int on = StandingOn();
         if (on <= Reached) return;
         Reached = on;
+        StickLanding();
         List<SceneObject> chain = islands.Islands;
         if (on + 1 < chain.Count) chain[on + 1].SetActive(true);
         if (on == chain.Count - 1)
@@ -144,6 +145,20 @@ public sealed class IslandHop : Component
             LevelProgress.Of(this).Set(LevelIndexKey, Level + 1);
             End(IslandHopState.Won, "Across!\nTap for a longer chain");
         }
+    }
+
+    // A jump ends at the air's top speed; kept on the ground, it slid the keeper off the far edge of the
+    // island it had just reached. Landing on a new island brings the keeper down to walking pace.
+    private void StickLanding()
+    {
+        CharacterMotor? motor = player!.motor;
+        EasyCharacterMove? move = player.moveController;
+        if (motor == null || move == null) return;
+        Vector3 v = motor.Velocity;
+        float flat = float.Sqrt(v.X * v.X + v.Z * v.Z);
+        if (flat <= move.MaxStableMoveSpeed || flat <= 0f) return;
+        float keep = move.MaxStableMoveSpeed / flat;
+        motor.Velocity = new Vector3(v.X * keep, v.Y, v.Z * keep);
     }
 
     private void FollowWithCamera()

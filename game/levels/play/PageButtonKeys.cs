@@ -3,8 +3,8 @@ using Paddock.Platform;
 namespace Paddock.Game;
 
 /// <summary>
-/// Lets the keys that take a page's tap (Space, Enter) press the button of a page while the page shows, as
-/// a click on it would.
+/// Lets Space, which takes the other level scenes' page taps, press the button of a page while the page
+/// shows, as a click on it would (Enter presses the topmost button on the screen already).
 /// </summary>
 public sealed class PageButtonKeys : Component
 {
@@ -19,6 +19,6 @@ public sealed class PageButtonKeys : Component
     {
         if (!button.IsLive() || !button.SceneObject.ActiveInHierarchy) return;
         if (Engine.Current.Clock.FrameCount == _shownFrame) return;
-        if (Input.KeyDown(Key.Space) || Input.KeyDown(Key.Enter)) button.Click();
+        if (Input.KeyDown(Key.Space)) button.Click();
     }
 }

@@ -126,6 +126,24 @@ public sealed class ArenaSceneTests : LevelSceneTest
     }
 
     [Fact]
+    public void ACritterCatchesAKeeperOnTheFloorButNotOneInTheAirAboveIt()
+    {
+        ArenaRound round = Load();
+        Tap();
+        NavigationAgent critter = round.Critters[0];
+        CharacterMotor motor = round.player!.Get<CharacterMotor>()!;
+        Vector3 at = critter.Transform.Position;
+        // Over the critter, as at the top of a jump.
+        motor.Teleport(at + new Vector3(0, 1.6f, 0));
+        motor.Velocity = Vector3.Zero;
+        _world.Tick();
+        Assert.Equal(ArenaState.Playing, round.State);
+        // Down on the floor beside it.
+        Assert.True(_world.TickUntil(() => round.State != ArenaState.Playing, 120));
+        Assert.Equal(ArenaState.Caught, round.State);
+    }
+
+    [Fact]
     public void JumpingAtARockOrTheBorderNeverLandsOnTop()
     {
         ArenaRound round = Load();

@@ -50,6 +50,31 @@ public sealed class IslandSceneTests : LevelSceneTest
     }
 
     [Fact]
+    public void HoldingForwardAndJumpingOnceTheMarkLiesOnTheNextIslandCrossesTheWholeChain_AndTheWinIsKept()
+    {
+        IslandHop hop = Load();
+        List<SceneObject> chain = hop.islands!.Islands;
+        Transform keeper = hop.player!.Transform;
+        _world.Input.HoldKey(Key.W);
+        bool Across() => hop.State == IslandHopState.Won;
+        for (int frame = 0; frame < 60 * 30 && hop.State == IslandHopState.Playing; frame++)
+        {
+            _world.Input.ReleaseKey(Key.Space);
+            int next = hop.Reached + 1;
+            // As a player reads the mark: jump when it lies on the next island.
+            if (next < chain.Count && hop.LandingPoint() is { } mark && float.Abs(mark.Z - chain[next].Transform.Position.Z) < 1.2f) _world.Input.HoldKey(Key.Space);
+            _world.Tick();
+        }
+        _world.Input.ReleaseAll();
+        Assert.True(Across(), $"{hop.State} after island {hop.Reached} of {chain.Count}, keeper at {keeper.Position}");
+        Assert.Equal(1, new Settings(_world.SettingsPath).Section("islands").Get(IslandHop.LevelIndexKey));
+        _world.TickSeconds(0.6f);
+        Tap();
+        Assert.Equal(1, hop.Level);
+        Assert.Equal(IslandHopState.Playing, hop.State);
+    }
+
+    [Fact]
     public void AJumpPressedAMomentAfterWalkingOffTheEdgeStillGoes()
     {
         IslandHop hop = Load();

@@ -84,6 +84,24 @@ public sealed class PuzzleSceneTests : IDisposable
         _world.Tick(3, Dt);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.GamepadA)]
+    public void AnEndPagesButtonTakesEnterOrTheGamepadsA(Key key)
+    {
+        LoadPuzzle();
+        WalkThrough((0, -1.5f), (1.5f, 1.5f), (0, 4.5f));
+        Assert.True(_world.TickUntil(() => PageShown("Cleared"), maxFrames: 300, dt: Dt));
+        _world.Input.ReleaseAll();
+        _world.Tick(3, Dt);
+        Assert.Equal("Level 1", CurrentLevel);
+        _world.Input.HoldKey(key);
+        _world.Tick(1, Dt);
+        _world.Input.ReleaseKey(key);
+        _world.Tick(3, Dt);
+        Assert.Equal("Level 2", CurrentLevel);
+    }
+
     [Fact]
     public void TwoLevelsWonALossRetriedAndARestartOpensTheLevelReached()
     {

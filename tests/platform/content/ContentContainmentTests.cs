@@ -116,6 +116,6 @@ public sealed class ContentContainmentTests : IDisposable
     {
         using (FileStream big = File.Create(Path.Combine(_root, "templates", "crate.json"))) big.SetLength(ContentLibrary.MaxFileBytes + 1);
         string error = LoadSceneWithTemplate("crate");
-        Assert.Contains("templates/crate.json: the file is larger than 64 MB", error);
+        Assert.Contains("templates/crate.json: the file is larger than 16 MB", error);
     }
 }

@@ -64,7 +64,7 @@ public sealed class SpecialFileTests : IDisposable
             }
         });
         int read = 0, refused = 0;
-        for (int i = 0; i < 3000; i++)
+        for (int i = 0; i < 30_000 && (read < 100 || refused < 100); i++)
         {
             try
             {
@@ -80,6 +80,7 @@ public sealed class SpecialFileTests : IDisposable
         await stop.CancelAsync();
         await swapper;
 
+        // Both kinds of outcome were met, so the swaps raced the reads.
         Assert.True(read > 0 && refused > 0, $"read {read}, refused {refused}: the swap did not race the reads");
     }
 
