@@ -6,6 +6,15 @@ namespace Paddock.Tests.Platform.Editing;
 
 public sealed class EditorActionTests : EditFixture
 {
+    // Every template file whose name holds "Level ", by name, as the editor lists them.
+    private string[] LevelTemplates()
+    {
+        string folder = Path.Combine(Root, "templates");
+        return Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')[..^5])
+            .Where(n => n.Contains("Level ", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+    }
+
     private static MethodInfo Action<T>(string name) => typeof(T).GetMethod(name)!;
 
     [Fact]
@@ -20,8 +29,10 @@ public sealed class EditorActionTests : EditFixture
 
         Assert.True(session.RunAction(Find("Levels"), Controller(), Action<LevelControllerPuzzle>(nameof(LevelControllerPuzzle.GetLevel))), session.LastError);
         List<LevelItemPuzzle> levels = Controller().levelList;
-        Assert.Equal(Enumerable.Range(1, 7).Select(i => $"Level {i}"), levels.Select(l => l.levelname));
-        Assert.Equal(Enumerable.Range(1, 7).Select(i => $"puzzle/Level {i}"), levels.Select(l => Library.NameOf(l.levelPrefab!)));
+        string[] templates = LevelTemplates();
+        Assert.Contains("puzzle/Level 7", templates);
+        Assert.Equal(templates, levels.Select(l => Library.NameOf(l.levelPrefab!)));
+        Assert.Equal(templates.Select(t => t[(t.LastIndexOf('/') + 1)..]), levels.Select(l => l.levelname));
         Assert.All(levels, l => Assert.Equal(0, l.seed));
         Assert.Contains("\"levelPrefab\": \"puzzle/Level 7\"", session.SceneFile.ToText());
         // What the action wrote is what the file loads: the rebuilt scene has it.
@@ -42,6 +53,13 @@ public sealed class EditorActionTests : EditFixture
         Assert.Null(CommonTolvar.CreatePrefab(Find("Sun"), "sunCopy", ""));
         Assert.False(File.Exists(Path.Combine(Root, "templates", "sunCopy.json")));
         Assert.False(session.Dirty);
+
+        // While the editor runs an action the facilities search the content folder.
+        _world.Engine.GetSystem<AuthoringFacilities>().Session = session;
+        string[] puzzleMaterials = Directory.GetFiles(Path.Combine(Root, "materials"), "*puzzle*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.NotEmpty(puzzleMaterials);
+        Assert.Equal(puzzleMaterials, CommonTolvar.GetAssets<Material>("puzzle", "", "")!.Select(m => Library.NameOf(m)));
+        Assert.Equal(LevelTemplates().Length, CommonTolvar.GetPrefab("Level ", "")!.Count);
     }
 
     [Fact]
