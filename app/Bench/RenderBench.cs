@@ -41,7 +41,7 @@ public static class RenderBench
             using (var engine = NewEngine(options))
             {
                 engine.Scenes.LoadEmpty("bench");
-                BuildCubes();
+                BuildCubes(engine);
                 met &= Compare(engine, $"{Cubes} cubes", 1280, 720, 1.25);
                 met &= Compare(engine, $"{Cubes} cubes", 64, 64, 1.1);
             }
@@ -140,7 +140,7 @@ public static class RenderBench
         return ratio <= goal;
     }
 
-    private static void BuildCubes()
+    private static void BuildCubes(Engine engine)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         cameraObject.Transform.Position = new Vector3(0f, 40f, -45f);
@@ -152,6 +152,8 @@ public static class RenderBench
         var material = new Paddock.Platform.Material("bench cube", new Paddock.Platform.Color(0.9f, 0.6f, 0.2f));
         for (int i = 0; i < Cubes; i++)
         {
+            // Made over a few frames: a frame may make only so many objects.
+            if (i % 2000 == 0) engine.Tick(0f);
             var cube = new SceneObject("Cube");
             cube.Transform.Position = new Vector3(i % 100 - 49.5f, 0f, i / 100 - 24.5f) * 0.8f;
             cube.Transform.LocalScale = new Vector3(0.5f);

@@ -16,6 +16,9 @@ internal sealed class WorldPainter : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>The material property that keeps a surface (the ground) out of the shadow pass; it still receives shadows.</summary>
+    public const string NoShadowProperty = "_NoShadow";
+
     private readonly LitShader _shader = new();
     private readonly MeshLibrary _meshes = new();
     private readonly RenderBatchPlanner _planner = new();
@@ -91,7 +94,8 @@ internal sealed class WorldPainter : IDisposable
             {
                 for (int i = 0; i < batches.Length; i++)
                 {
-                    if (batches[i].Material.IsTransparent) continue;
+                    // Ground casts on nothing below it, and it is the largest area the map would fill.
+                    if (batches[i].Material.IsTransparent || batches[i].Material.GetFloat(NoShadowProperty) > 0f) continue;
                     _shadows.Draw(_meshes[batches[i].Mesh], all + batches[i].Start, batches[i].Count);
                     DrawCalls++;
                 }
