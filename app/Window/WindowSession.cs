@@ -40,6 +40,9 @@ internal sealed class WindowSession : IDisposable
     private readonly GameSounds _sounds;
     private InputRecorder? _recorder;
     private readonly ZooSaveFile? _saveFile;
+    private readonly string _scratch;
+    private TitleScenery? _title;
+    private bool _titleFailed;
     private string? _saveProblemShown;
     private int _recordedMenus;
     private bool _sceneRunning;
@@ -49,6 +52,7 @@ internal sealed class WindowSession : IDisposable
     public WindowSession(CommandLine options, InputRecording? recording, string scratch)
     {
         _options = options;
+        _scratch = scratch;
         _input = new RaylibInput(_keys);
         _replay = recording == null ? null : new InputReplay(recording);
         _seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
@@ -121,6 +125,8 @@ internal sealed class WindowSession : IDisposable
             }
             // With a menu open the game sees no pointer (no joystick) and no keys.
             _input.Suppressed = _menus.Visible || _sceneMenu.Visible || _pause.Paused;
+
+            RunTitleScenery(elapsed);
 
             float dt;
             Raylib.BeginDrawing();
@@ -367,11 +373,31 @@ internal sealed class WindowSession : IDisposable
         OptionEffects.Apply(_engine, _appOptions);
     }
 
+    // The title's live zoo while the title shows (its own engine, so the game's run never sees it); gone once a
+    // scene is picked. A title scene that cannot be loaded leaves the painted backdrop, said once in the log.
+    private void RunTitleScenery(double elapsed)
+    {
+        bool shown = _menus.TitleShown && !_sceneRunning;
+        if (!shown)
+        {
+            _title?.Dispose();
+            _title = null;
+        }
+        else if (_title == null && !_titleFailed)
+        {
+            _title = TitleScenery.Open(_engine, _options.ContentRoot, _scratch, out string? error);
+            _titleFailed = _title == null;
+            if (error != null) _engine.Log.Warning($"The title's zoo could not be loaded: {error}");
+        }
+        _menus.LiveBackdrop = _title != null;
+        _title?.Frame((float)Math.Clamp(elapsed, 0.0, MaxFrameTime), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     private void Render()
     {
         try
         {
-            _renderer.Draw(_engine);
+            _renderer.Draw(_title?.Engine ?? _engine);
         }
         catch (Exception e) when (!_renderFailed)
         {
@@ -407,6 +433,7 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _recorder?.Dispose();
+        _title?.Dispose();
         _sounds.Dispose();
         _audio.Dispose();
         _report.Dispose();

@@ -80,6 +80,9 @@ internal sealed class AppMenus
 
     public bool PauseShown => _open != null && !TitleShown;
 
+    /// <summary>Whether the title's live zoo is drawn behind it; else the title paints a still field of its own.</summary>
+    public bool LiveBackdrop { get; set; }
+
     /// <summary>
     /// What shows, as one number a recording keeps: the panel (0 none, 1 title, 2 levels, 3 pause, 4 options
     /// from the pause menu, 5 options from the title) and the focused row times 256.
@@ -166,7 +169,7 @@ internal sealed class AppMenus
     public void Draw()
     {
         if (_open == null) return;
-        if (TitleShown) DrawTitleBackdrop();
+        if (TitleShown && !LiveBackdrop) DrawTitleBackdrop();
         _open.Draw(_font, shadeBehind: !TitleShown);
     }
 
@@ -253,7 +256,8 @@ internal sealed class AppMenus
 
     private static string OnOff(bool on) => on ? "on" : "off";
 
-    // A field of the zoo's green under its sky, with a few pens, so the title is not a blank window.
+    // A field of the zoo's green under its sky, with a few pens, so the title is not a blank window when its live zoo
+    // could not be loaded.
     private static void DrawTitleBackdrop()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
