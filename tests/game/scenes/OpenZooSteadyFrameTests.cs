@@ -19,7 +19,7 @@ public sealed class OpenZooSteadyFrameTests : ZooSceneTest
             pens.AddRange(root.GetAllInChildren<ZooAreaController>());
         }
         Assert.NotEmpty(pens);
-        // No entry paid by visitors: some of their payments still allocate (56 B, not yet found). The test
+        // No entry paid by visitors: a visitor's payment still allocates 24 B (a boxed number, by its size, in the visitor graph's pay step). The test
         // pays the income itself below, so the gold label counts up, the hint line names the balance and the
         // pads' notes say what is missing, all rewritten in frames that must allocate nothing.
         foreach (ZooAreaController pen in pens)
