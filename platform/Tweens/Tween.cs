@@ -39,6 +39,8 @@ public sealed class Tween
     internal Action<Vector3>? VectorSetter;
     internal Vector3[]? ShakeOffsets;
     internal bool ShakeSnapping;
+    // Still on the scheduler's list (finished tweens leave it at the end of the frame), so a restart must not add it twice.
+    internal bool Listed;
 
     private const double EndShare = 1.0 - 1e-6;
 
@@ -48,7 +50,7 @@ public sealed class Tween
         Duration = float.Max(0f, duration);
     }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay { get; private set; }
 
@@ -103,8 +105,15 @@ public sealed class Tween
     /// </summary>
     public static Tween ShakePosition(Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
+        Vector3[] offsets = ShakeOffsetsFor(null, duration, strength, vibrato, randomness, fadeOut);
+        return Scheduler.Add(new Tween(TweenKind.Shake, duration) { TargetTransform = transform, ShakeOffsets = offsets, ShakeSnapping = snapping, Target = transform });
+    }
+
+    // The shake's path, drawn from the engine's random numbers; written into `reuse` when it has the right length.
+    private static Vector3[] ShakeOffsetsFor(Vector3[]? reuse, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
         int count = Math.Max(2, (int)float.Ceiling(vibrato * duration));
-        var offsets = new Vector3[count + 1];
+        Vector3[] offsets = reuse != null && reuse.Length == count + 1 ? reuse : new Vector3[count + 1];
         EngineRandom random = Engine.Current.Random;
         Vector3 direction = VectorMath.Normalized(random.InsideUnitSphere());
         if (direction == Vector3.Zero) direction = Vector3.UnitX;
@@ -118,7 +127,41 @@ public sealed class Tween
             offsets[i] = direction * strength * fade;
         }
         offsets[count] = Vector3.Zero;
-        return Scheduler.Add(new Tween(TweenKind.Shake, duration) { TargetTransform = transform, ShakeOffsets = offsets, ShakeSnapping = snapping, Target = transform });
+        return offsets;
+    }
+
+    /// <summary>
+    /// Runs this finished (or killed) tween again from its start towards <paramref name="to"/> over
+    /// <paramref name="duration"/>, keeping its target, ease, delay and callbacks: an effect played often keeps
+    /// its tweens rather than making new ones. A running tween cannot restart.
+    /// </summary>
+    public Tween Restart(Vector3 to, float duration)
+    {
+        if (Kind == TweenKind.Shake) throw new InvalidOperationException("A shake restarts with RestartShake.");
+        To = new Vector4(to, 0);
+        return Rearm(duration);
+    }
+
+    /// <summary>Runs this finished shake again with a new path drawn as <see cref="ShakePosition(Transform, float, Vector3, int, float, bool, bool)"/> draws one.</summary>
+    public Tween RestartShake(float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        if (Kind != TweenKind.Shake) throw new InvalidOperationException("Only a shake restarts with RestartShake.");
+        if (IsActive) throw new InvalidOperationException("A running tween cannot restart; kill it first.");
+        ShakeOffsets = ShakeOffsetsFor(ShakeOffsets, duration, strength, vibrato, randomness, fadeOut);
+        return Rearm(duration);
+    }
+
+    private Tween Rearm(float duration)
+    {
+        if (IsActive) throw new InvalidOperationException("A running tween cannot restart; kill it first.");
+        Duration = float.Max(0f, duration);
+        Elapsed = 0;
+        Begun = false;
+        IsComplete = false;
+        IsActive = true;
+        if (!Listed) return Scheduler.Add(this);
+        MadeInFrame = Engine.Current.Clock.FrameCount;
+        return this;
     }
 
     public static Tween ShakePosition(Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>

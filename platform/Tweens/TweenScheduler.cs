@@ -18,6 +18,7 @@ public sealed class TweenScheduler
     internal Tween Add(Tween tween)
     {
         tween.MadeInFrame = _clock.FrameCount;
+        tween.Listed = true;
         _tweens.Add(tween);
         return tween;
     }
@@ -83,6 +84,7 @@ public sealed class TweenScheduler
         {
             Tween t = _tweens[read];
             if (t.IsActive) _tweens[write++] = t;
+            else t.Listed = false;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }

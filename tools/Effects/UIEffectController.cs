@@ -7,8 +7,6 @@ namespace Tolvar;
 /// <summary>Pops pooled effects up at a position, floats them upwards, shakes them and gives them back.</summary>
 public sealed class UIEffectController : Singleton<UIEffectController>
 {
-    private const float Rise = 3f;
-
     public List<Template> effect = new();
 
     public SceneObject Create(int index)
@@ -21,23 +19,7 @@ public sealed class UIEffectController : Singleton<UIEffectController>
     public static void EffectToFlowingToSky(SceneObject effectInstance, Vector3 position, float duration)
     {
         ArgumentNullException.ThrowIfNull(effectInstance);
-        Transform t = effectInstance.Transform;
-        Vector3 s0 = t.LocalScale;
-        t.Position = position;
-        t.LocalScale = Vector3.Zero;
-        effectInstance.SetActive(true);
-        Tween.Scale(t, s0, 0.2f * duration);
-        Tween.Move(t, position + new Vector3(0f, Rise, 0f), 0.7f * duration)
-            .WithDelay(0.1f * duration)
-            .WithEase(Ease.InBounce)
-            .OnDone(() =>
-            {
-                Tween.ShakePosition(t, 0.2f * duration, s0.X, 10, 90f, false, true);
-                Tween.Scale(t, 0f, 0.1f * duration).WithDelay(0.1f * duration).OnDone(() =>
-                {
-                    if (DictPool.instance.IsLive()) DictPool.instance.Destroy(effectInstance, false, false);
-                    else effectInstance.SetActive(false);
-                });
-            });
+        SkyFlight flight = effectInstance.Get<SkyFlight>() ?? effectInstance.Add<SkyFlight>();
+        flight.Fly(position, duration);
     }
 }

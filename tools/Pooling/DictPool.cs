@@ -88,6 +88,8 @@ public sealed class DictPool : Component
     }
 
     /// <summary>The reuse queue of a tag, registered empty when there is none.</summary>
+    private readonly List<Pool> _unlisted = new();
+
     public Queue<SceneObject> GetRecycle(string _tag)
     {
         if (!recycle.TryGetValue(_tag, out Queue<SceneObject>? queue)) recycle[_tag] = queue = new Queue<SceneObject>();
@@ -101,7 +103,14 @@ public sealed class DictPool : Component
         {
             if (ReferenceEquals(pools[i].prefab, target)) return pools[i];
         }
-        return new Pool { tag = target.Name, prefab = target };
+        // Kept, so a template used often without an entry of its own makes its entry once.
+        for (int i = 0; i < _unlisted.Count; i++)
+        {
+            if (ReferenceEquals(_unlisted[i].prefab, target)) return _unlisted[i];
+        }
+        var made = new Pool { tag = target.Name, prefab = target };
+        _unlisted.Add(made);
+        return made;
     }
 
     public Pool? GetPoolByName(SceneObject _target)

@@ -19,8 +19,8 @@ public sealed class OpenZooSteadyFrameTests : ZooSceneTest
             pens.AddRange(root.GetAllInChildren<ZooAreaController>());
         }
         Assert.NotEmpty(pens);
-        // No entry paid by visitors: each payment starts a coin's flight, made of new tweens. The test pays
-        // the income itself below, so the gold label counts up, the hint line names the balance and the
+        // No entry paid by visitors: a visitor's payment still allocates 24 B (a boxed number, by its size, in the visitor graph's pay step). The test
+        // pays the income itself below, so the gold label counts up, the hint line names the balance and the
         // pads' notes say what is missing, all rewritten in frames that must allocate nothing.
         foreach (ZooAreaController pen in pens)
         {

@@ -46,11 +46,17 @@ public sealed class SteadyFrameAllocationTests
         }
 
         for (int i = 0; i < 30; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 30; i < 130; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Frame by frame, so a failure names the frames that allocated and how much.
+        var allocated = new List<string>();
+        for (int i = 30; i < 130; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(i);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocated.Add($"frame {i}: {bytes} B");
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocated.Count == 0, string.Join(", ", allocated));
         Assert.Equal(2, planner.Batches.Count);
         Assert.Equal(50, ui.Items.Count);
     }
