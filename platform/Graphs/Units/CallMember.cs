@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Paddock.Platform;
 
@@ -39,7 +38,7 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
 
     // For the only method of that name: a box per value-type parameter, filled in place from an output of that
     // very type, so a connected number or vector is passed without a new box each call.
-    private ArgumentBox?[] _boxes = [];
+    private ValueBox?[] _boxes = [];
 
     // Argument arrays kept between calls, so a call allocates none of its own; a call made while this
     // node is already calling (a method that runs the same graph again) takes fresh ones.
@@ -80,8 +79,8 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
             for (int p = 0; p < ps.Length; p++) _defaults[i][p] = ps[p].HasDefaultValue ? ps[p].DefaultValue : null;
             _typedCalls[i] = TypedResult.For(_candidates[i], ps);
         }
-        _boxes = new ArgumentBox?[_candidates.Count == 1 ? _parameters[0].Length : 0];
-        for (int p = 0; p < _boxes.Length; p++) _boxes[p] = ArgumentBox.For(_parameters[0][p].ParameterType);
+        _boxes = new ValueBox?[_candidates.Count == 1 ? _parameters[0].Length : 0];
+        for (int p = 0; p < _boxes.Length; p++) _boxes[p] = ValueBox.For(_parameters[0][p].ParameterType);
         if (_candidates.Count == 0) return null;
         if (arguments < 0 && _candidates.Count > 1) throw new InvalidOperationException($"{t.Name} has several methods \"{member}\"; set \"arguments\"");
         return _candidates[0];
@@ -201,7 +200,7 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
     }
 
     // The kept box of argument i when it is connected to an output of the parameter's very type.
-    private ArgumentBox? Boxable(int i) =>
+    private ValueBox? Boxable(int i) =>
         i < _boxes.Length && _boxes[i] is { } box && _args[i].Source is { } source && source.ValueType == _parameters[0][i].ParameterType ? box : null;
 
     private object? Converted(int chosen, int index, object? given, Type parameterType)
@@ -227,28 +226,6 @@ public sealed class CallMember : MemberUnit, ITypedValueSource
     {
         if (_typedResult is TypedResult<T> typed) return typed.Result;
         return GraphValues.Convert<T>(ReadBoxed(flow));
-    }
-
-    /// <summary>A box of one value type, written in place: only ever passed to a parameter of that type, which takes a copy.</summary>
-    private abstract class ArgumentBox
-    {
-        public abstract object Fill(ValueOutput source, Flow flow);
-
-        public static ArgumentBox? For(Type type) =>
-            type.IsValueType && !type.IsByRefLike && !type.ContainsGenericParameters && Nullable.GetUnderlyingType(type) == null
-                ? (ArgumentBox)Activator.CreateInstance(typeof(ArgumentBox<>).MakeGenericType(type))!
-                : null;
-    }
-
-    private sealed class ArgumentBox<T> : ArgumentBox where T : struct
-    {
-        private readonly object _box = default(T);
-
-        public override object Fill(ValueOutput source, Flow flow)
-        {
-            Unsafe.Unbox<T>(_box) = source.Read<T>(flow);
-            return _box;
-        }
     }
 
     /// <summary>A compiled call of a method returning a value type, and the last value it returned.</summary>

@@ -11,6 +11,10 @@ public sealed class WriteMember : MemberUnit
     private FieldInfo? _field;
     private PropertyInfo? _property;
 
+    // Filled in place when "value" comes from an output of the member's very type (a paid amount, a vector),
+    // so a write each step allocates no box.
+    private ValueBox? _box;
+
     protected override void Define()
     {
         ControlInput enter = ControlInput("enter", Run);
@@ -21,6 +25,8 @@ public sealed class WriteMember : MemberUnit
             if (_field is { IsInitOnly: true } or { IsLiteral: true }) _field = null;
             _property = _field == null ? FindProperty(t, member) : null;
             if (_property is { CanWrite: false } or { SetMethod.IsPublic: false }) _property = null;
+            Type? type = _field?.FieldType ?? _property?.PropertyType;
+            _box = type != null ? ValueBox.For(type) : null;
             return (MemberInfo?)_field ?? _property;
         });
         _value = ValueInput<object?>("value", null);
@@ -30,6 +36,13 @@ public sealed class WriteMember : MemberUnit
     private ControlOutput Run(Flow flow)
     {
         object? target = Target(flow);
+        if (_box != null && _value.Source is { } source && source.ValueType == (_field?.FieldType ?? _property!.PropertyType))
+        {
+            object box = _box.Fill(source, flow);
+            if (_field != null) _field.SetValue(target, box);
+            else _property!.SetValue(target, box);
+            return _exit;
+        }
         object? value = _value.Read(flow);
         if (_field != null) _field.SetValue(target, GraphValues.Convert(value, _field.FieldType));
         else _property!.SetValue(target, GraphValues.Convert(value, _property.PropertyType));

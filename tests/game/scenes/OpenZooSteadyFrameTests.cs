@@ -19,7 +19,8 @@ public sealed class OpenZooSteadyFrameTests : ZooSceneTest
             pens.AddRange(root.GetAllInChildren<ZooAreaController>());
         }
         Assert.NotEmpty(pens);
-        // No entry paid by visitors: a visitor's payment still allocates 24 B (a boxed number, by its size, in the visitor graph's pay step). The test
+        // No entry paid by visitors: a frame with a visitor's payment still allocates (280 B in one frame here; the
+        // written amount no longer boxes, the rest of the pay step is not yet traced). The test
         // pays the income itself below, so the gold label counts up, the hint line names the balance and the
         // pads' notes say what is missing, all rewritten in frames that must allocate nothing.
         foreach (ZooAreaController pen in pens)

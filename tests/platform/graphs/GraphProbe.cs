@@ -9,6 +9,12 @@ public sealed class GraphProbe : Component
 
     public int score;
 
+    /// <summary>A number behind a property graphs write.</summary>
+    public int Shown { get; set; }
+
+    /// <summary>One more than <see cref="score"/> and <see cref="Shown"/> together: a number that moves when either is written.</summary>
+    public int Next => score + Shown + 1;
+
     /// <summary>A switch graphs read as a condition.</summary>
     public bool open;
 

@@ -37,4 +37,30 @@ public sealed class MemberReadTests : IDisposable
         _world.Tick(3);
         Assert.Equal(3, probe.score);
     }
+
+    [Theory]
+    [InlineData("Shown")]
+    [InlineData("score")]
+    public void AFrameWriteOfANumberFromAMemberOfItsTypeAllocatesNothing(string member)
+    {
+        SceneObject obj = _world.Create("Probe");
+        var probe = obj.Add<GraphProbe>();
+        GraphKit.Run(_world, obj, $$"""
+            {
+              "nodes": [
+                { "id": "frame", "type": "FrameEvent" },
+                { "id": "paid", "type": "ReadMember", "settings": { "type": "GraphProbe", "member": "Next" } },
+                { "id": "set", "type": "WriteMember", "settings": { "type": "GraphProbe", "member": "{{member}}" } }
+              ],
+              "edges": [ ["frame.trigger", "set.enter"], ["paid.value", "set.value"] ]
+            }
+            """);
+        _world.Tick(10);
+        int start = member == "Shown" ? probe.Shown : probe.score;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Tick(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(start + 30, member == "Shown" ? probe.Shown : probe.score);
+    }
+
 }
