@@ -43,8 +43,8 @@ internal sealed class EditorCamera
             Vector3 forward = t.Forward;
             _distance = 10f;
             _pivot = t.Position + forward * _distance;
-            _pitch = float.RadiansToDegrees(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)));
-            _yaw = float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z));
+            _pitch = float.RadiansToDegrees(float.Asin(Math.Clamp(-forward.Y, -1f, 1f)));
+            _yaw = float.RadiansToDegrees(float.Atan2(forward.X, forward.Z));
             Camera.clearColor = main.clearColor;
         }
         Place();
@@ -86,7 +86,7 @@ internal sealed class EditorCamera
 
     public void Zoom(float wheel)
     {
-        _distance = Math.Clamp(_distance * MathF.Pow(0.88f, wheel), 0.5f, 500f);
+        _distance = Math.Clamp(_distance * float.Pow(0.88f, wheel), 0.5f, 500f);
         Place();
     }
 
@@ -100,7 +100,7 @@ internal sealed class EditorCamera
     private void Place()
     {
         var rotation = Quaternion.CreateFromYawPitchRoll(float.DegreesToRadians(_yaw), float.DegreesToRadians(_pitch), 0f);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 forward = Vector3.Transform(VectorMath.Forward, rotation);
         _holder.Transform.SetPositionAndRotation(_pivot - forward * _distance, rotation);
     }
 }

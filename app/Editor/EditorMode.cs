@@ -192,7 +192,7 @@ internal sealed class EditorMode
     {
         static float Tidy(float a)
         {
-            a = MathF.Round(a * 1000f) / 1000f;
+            a = float.Round(a * 1000f) / 1000f;
             return a > 180f ? a - 360f : a <= -180f ? a + 360f : a;
         }
         return new Vector3(Tidy(euler.X), Tidy(euler.Y), Tidy(euler.Z));
@@ -216,8 +216,8 @@ internal sealed class EditorMode
     // Divided by the whole inverse, so 0.01 steps give the shortest decimals.
     private static Vector3 Rounded(Vector3 v, float step)
     {
-        float inverse = MathF.Round(1f / step);
-        return new(MathF.Round(v.X * inverse) / inverse, MathF.Round(v.Y * inverse) / inverse, MathF.Round(v.Z * inverse) / inverse);
+        float inverse = float.Round(1f / step);
+        return new(float.Round(v.X * inverse) / inverse, float.Round(v.Y * inverse) / inverse, float.Round(v.Z * inverse) / inverse);
     }
 
     // Objects placed over a template laid in place (a level) go into that template's file.
@@ -425,7 +425,7 @@ internal sealed class EditorMode
     {
         Camera camera = _camera.Camera;
         float aspect = height > 0 ? (float)width / height : 1f;
-        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(VectorMath.Forward, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.DrawRenderBatchActive();

@@ -93,7 +93,7 @@ internal sealed class FieldPanel(EditorLook look, TextField text)
                 _ => new Request("field", Component: typing.Component, Field: typing.Field, Value: typed),
             };
         }
-        if (over && keys.Scroll != 0f) _scroll = Math.Clamp(_scroll - keys.Scroll * EditorLook.RowHeight * 3f, 0f, MathF.Max(0f, _rows.Count * EditorLook.RowHeight - area.Height + 24f));
+        if (over && keys.Scroll != 0f) _scroll = Math.Clamp(_scroll - keys.Scroll * EditorLook.RowHeight * 3f, 0f, float.Max(0f, _rows.Count * EditorLook.RowHeight - area.Height + 24f));
         if (!over || !keys.PointerPressed) return null;
         int index = (int)((p.Y - area.Y - 22f + _scroll) / EditorLook.RowHeight);
         if (index < 0 || index >= _rows.Count || p.Y < area.Y + 22f) return null;
@@ -142,7 +142,7 @@ internal sealed class FieldPanel(EditorLook look, TextField text)
             return null;
         }
         Vector2 p = keys.PointerPosition;
-        if (EditorLook.Over(area, p) && keys.Scroll != 0f) _scroll = MathF.Max(0f, _scroll - keys.Scroll * EditorLook.RowHeight * 3f);
+        if (EditorLook.Over(area, p) && keys.Scroll != 0f) _scroll = float.Max(0f, _scroll - keys.Scroll * EditorLook.RowHeight * 3f);
         string? picked = null;
         int shown = 0;
         float y = area.Y + 44f - _scroll;

@@ -95,7 +95,7 @@ internal sealed class ObjectTree(EditorLook look)
         {
             if (_rows[i].Object != obj) continue;
             float top = i * EditorLook.RowHeight, visible = _shownHeight - 22f - EditorLook.RowHeight;
-            if (top < _scroll || top > _scroll + visible) _scroll = MathF.Max(0f, top - visible * 0.5f);
+            if (top < _scroll || top > _scroll + visible) _scroll = float.Max(0f, top - visible * 0.5f);
             return;
         }
     }
@@ -105,7 +105,7 @@ internal sealed class ObjectTree(EditorLook look)
         _shownHeight = area.Height;
         Vector2 p = keys.PointerPosition;
         bool over = EditorLook.Over(area, p);
-        if (over && keys.Scroll != 0f) _scroll = Math.Clamp(_scroll - keys.Scroll * EditorLook.RowHeight * 3f, 0f, MathF.Max(0f, _rows.Count * EditorLook.RowHeight - area.Height + 24f));
+        if (over && keys.Scroll != 0f) _scroll = Math.Clamp(_scroll - keys.Scroll * EditorLook.RowHeight * 3f, 0f, float.Max(0f, _rows.Count * EditorLook.RowHeight - area.Height + 24f));
         if (keys.PointerPressed && over)
         {
             int index = IndexAt(area, p);
@@ -119,7 +119,7 @@ internal sealed class ObjectTree(EditorLook look)
             _dragging = false;
             if (_pressed != null) return new Request(_pressed, ctrl, null, null, false);
         }
-        if (_pressed != null && keys.PointerHeld && Vector2.Distance(p, _pressedAt) > DragStart) _dragging = true;
+        if (_pressed != null && keys.PointerHeld && VectorMath.Distance(p, _pressedAt) > DragStart) _dragging = true;
         if (keys.PointerReleased && _pressed != null)
         {
             SceneObject moved = _pressed;

@@ -21,7 +21,7 @@ internal static class Picking
     public static Vector3 PlacementPoint(Scene scene, Ray ray)
     {
         if (Pick(scene, ray, out float distance) != null) return ray.Origin + ray.Direction * distance;
-        if (MathF.Abs(ray.Direction.Y) > 1e-5f)
+        if (float.Abs(ray.Direction.Y) > 1e-5f)
         {
             float t = -ray.Origin.Y / ray.Direction.Y;
             if (t > 0f) return ray.Origin + ray.Direction * t;
@@ -51,7 +51,7 @@ internal static class Picking
                     Grow(s.center - new Vector3(s.radius), s.center + new Vector3(s.radius), ref min, ref max, ref any);
                     break;
                 case CapsuleCollider c:
-                    var extent = new Vector3(c.radius, MathF.Max(c.height * 0.5f, c.radius), c.radius);
+                    var extent = new Vector3(c.radius, float.Max(c.height * 0.5f, c.radius), c.radius);
                     Grow(c.center - extent, c.center + extent, ref min, ref max, ref any);
                     break;
             }
@@ -88,19 +88,19 @@ internal static class Picking
         for (int axis = 0; axis < 3; axis++)
         {
             float o = origin[axis], d = direction[axis];
-            if (MathF.Abs(d) < 1e-9f)
+            if (float.Abs(d) < 1e-9f)
             {
                 if (o < min[axis] || o > max[axis]) return false;
                 continue;
             }
             float a = (min[axis] - o) / d, b = (max[axis] - o) / d;
             if (a > b) (a, b) = (b, a);
-            enter = MathF.Max(enter, a);
-            leave = MathF.Min(leave, b);
+            enter = float.Max(enter, a);
+            leave = float.Min(leave, b);
             if (enter > leave) return false;
         }
         Vector3 world = Vector3.Transform(origin + direction * enter, t.LocalToWorld);
-        distance = Vector3.Distance(ray.Origin, world);
+        distance = VectorMath.Distance(ray.Origin, world);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Paddock.Platform;
 using System.Numerics;
 using Raylib_cs;
 
@@ -19,7 +20,7 @@ internal sealed class TemplatePalette(EditorLook look)
     {
         Vector2 p = keys.PointerPosition;
         if (!EditorLook.Over(area, p)) return false;
-        if (keys.Scroll != 0f) _scroll = Math.Clamp(_scroll - keys.Scroll * EditorLook.RowHeight * 3f, 0f, MathF.Max(0f, _names.Count * EditorLook.RowHeight - area.Height + 24f));
+        if (keys.Scroll != 0f) _scroll = Math.Clamp(_scroll - keys.Scroll * EditorLook.RowHeight * 3f, 0f, float.Max(0f, _names.Count * EditorLook.RowHeight - area.Height + 24f));
         if (!keys.PointerPressed) return false;
         int index = (int)((p.Y - area.Y - 22f + _scroll) / EditorLook.RowHeight);
         if (p.Y >= area.Y + 22f && index >= 0 && index < _names.Count) Picked = Picked == _names[index] ? null : _names[index];

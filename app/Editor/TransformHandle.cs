@@ -142,8 +142,8 @@ internal sealed class TransformHandle
                 Vector3 u = Perpendicular(direction), v = Vector3.Cross(direction, u);
                 for (int s = 0; s < RingSegments; s++)
                 {
-                    float a = MathF.Tau * s / RingSegments, b = MathF.Tau * (s + 1) / RingSegments;
-                    Raylib.DrawLine3D(center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * size, center + (u * MathF.Cos(b) + v * MathF.Sin(b)) * size, colour);
+                    float a = float.Tau * s / RingSegments, b = float.Tau * (s + 1) / RingSegments;
+                    Raylib.DrawLine3D(center + (u * float.Cos(a) + v * float.Sin(a)) * size, center + (u * float.Cos(b) + v * float.Sin(b)) * size, colour);
                 }
                 continue;
             }
@@ -178,7 +178,7 @@ internal sealed class TransformHandle
             for (int plane = 0; plane < 3; plane++)
             {
                 (Vector3 a, Vector3 b) = PlaneAxes(t, plane);
-                if (Vector2.Distance(pointer, Screen(camera, center + (a + b) * size * 0.25f, width, height)) < GrabPixels + 2f) return plane + 3;
+                if (VectorMath.Distance(pointer, Screen(camera, center + (a + b) * size * 0.25f, width, height)) < GrabPixels + 2f) return plane + 3;
             }
         }
         int best = -1;
@@ -191,8 +191,8 @@ internal sealed class TransformHandle
                 Vector3 u = Perpendicular(direction), v = Vector3.Cross(direction, u);
                 for (int s = 0; s < RingSegments; s++)
                 {
-                    float a = MathF.Tau * s / RingSegments;
-                    float d = Vector2.Distance(pointer, Screen(camera, center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * size, width, height));
+                    float a = float.Tau * s / RingSegments;
+                    float d = VectorMath.Distance(pointer, Screen(camera, center + (u * float.Cos(a) + v * float.Sin(a)) * size, width, height));
                     if (d < nearest) (nearest, best) = (d, axis);
                 }
                 continue;
@@ -207,7 +207,7 @@ internal sealed class TransformHandle
     private Vector3 Axis(Transform t, int axis)
     {
         if (Mode == HandleMode.Scale) return axis switch { 0 => t.Right, 1 => t.Up, _ => t.Forward };
-        return axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+        return axis switch { 0 => VectorMath.Right, 1 => VectorMath.Up, _ => VectorMath.Forward };
     }
 
     private (Vector3, Vector3) PlaneAxes(Transform t, int across) => across switch
@@ -217,11 +217,11 @@ internal sealed class TransformHandle
         _ => (Axis(t, 0), Axis(t, 1)),
     };
 
-    private static float Size(Camera camera, Vector3 at) => float.Max(0.3f, Vector3.Distance(camera.Transform.Position, at) * 0.16f);
+    private static float Size(Camera camera, Vector3 at) => float.Max(0.3f, VectorMath.Distance(camera.Transform.Position, at) * 0.16f);
 
-    private static float Snapped(float value, float step) => step <= 0f ? value : MathF.Round(value / step) * step;
+    private static float Snapped(float value, float step) => step <= 0f ? value : float.Round(value / step) * step;
 
-    private static Vector3 Perpendicular(Vector3 axis) => MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitX));
+    private static Vector3 Perpendicular(Vector3 axis) => float.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, VectorMath.Up)) : Vector3.Normalize(Vector3.Cross(axis, VectorMath.Right));
 
     /// <summary>The pixel (from the top-left) where a world point shows.</summary>
     public static Vector2 Screen(Camera camera, Vector3 world, int width, int height)
@@ -235,7 +235,7 @@ internal sealed class TransformHandle
     private float ScreenAngle(Camera camera, Vector2 pointer, int width, int height)
     {
         Vector2 c = Screen(camera, _center, width, height);
-        return float.RadiansToDegrees(MathF.Atan2(-(pointer.Y - c.Y), pointer.X - c.X));
+        return float.RadiansToDegrees(float.Atan2(-(pointer.Y - c.Y), pointer.X - c.X));
     }
 
     // Where along the axis line the ray passes closest.
@@ -244,13 +244,13 @@ internal sealed class TransformHandle
         Vector3 w = point - ray.Origin;
         float b = Vector3.Dot(axis, ray.Direction), d = Vector3.Dot(axis, w), e = Vector3.Dot(ray.Direction, w);
         float denominator = 1f - b * b;
-        return MathF.Abs(denominator) < 1e-6f ? 0f : (b * e - d) / denominator;
+        return float.Abs(denominator) < 1e-6f ? 0f : (b * e - d) / denominator;
     }
 
     private static Vector3? PlaneHit(Ray ray, Vector3 point, Vector3 normal)
     {
         float facing = Vector3.Dot(ray.Direction, normal);
-        if (MathF.Abs(facing) < 1e-5f) return null;
+        if (float.Abs(facing) < 1e-5f) return null;
         float t = Vector3.Dot(point - ray.Origin, normal) / facing;
         return t < 0f ? null : ray.Origin + ray.Direction * t;
     }
@@ -260,6 +260,6 @@ internal sealed class TransformHandle
         Vector2 ab = b - a;
         float length = ab.LengthSquared();
         float t = length < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
+        return VectorMath.Distance(p, a + ab * t);
     }
 }

@@ -90,7 +90,7 @@ internal sealed class ShadowMap : IDisposable
         for (int i = 0; i < ground.Length; i++) sum += ground[i];
         Vector3 center = sum / ground.Length;
         float radius = 0f;
-        for (int i = 0; i < ground.Length; i++) radius = float.Max(radius, Vector3.Distance(center, ground[i]));
+        for (int i = 0; i < ground.Length; i++) radius = float.Max(radius, VectorMath.Distance(center, ground[i]));
         // Whole units, so the map's scale holds still while the camera moves.
         radius = Math.Clamp(float.Ceiling(radius + 2f), MinRadius, MaxRadius);
 
@@ -119,7 +119,7 @@ internal sealed class ShadowMap : IDisposable
     {
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(VectorMath.Forward, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.SetCullFace(1);

@@ -104,7 +104,7 @@ internal sealed class WorldPainter : IDisposable
         }
         _shader.SetShadows(shadows ? _shadows : null);
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(VectorMath.Forward, Vector3.Zero, VectorMath.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(CullFront);
@@ -170,7 +170,7 @@ internal sealed class WorldPainter : IDisposable
                 Vector3 b = line.GetWorldPosition((s + 1) % count);
                 // A ribbon turned toward the eye, so a line reads at its width from anywhere.
                 Vector3 side = VectorMath.Normalized(Vector3.Cross(b - a, eye - (a + b) * 0.5f)) * half;
-                float length = Vector3.Distance(a, b);
+                float length = VectorMath.Distance(a, b);
                 if (float.IsNaN(scroll) || length <= 0f)
                 {
                     Quad(a, b, side);

@@ -173,14 +173,14 @@ public sealed class Transform
 
     public Vector3 Forward
     {
-        get => VectorMath.Rotate(Vector3.UnitZ, Rotation);
+        get => VectorMath.Rotate(VectorMath.Forward, Rotation);
         set => Rotation = Angles.LookRotation(value);
     }
 
     public Vector3 Right
     {
-        get => VectorMath.Rotate(Vector3.UnitX, Rotation);
-        set => Rotation = Angles.FromToRotation(Vector3.UnitX, value);
+        get => VectorMath.Rotate(VectorMath.Right, Rotation);
+        set => Rotation = Angles.FromToRotation(VectorMath.Right, value);
     }
 
     public Vector3 Up

@@ -116,7 +116,7 @@ public sealed class Tween
         Vector3[] offsets = reuse != null && reuse.Length == count + 1 ? reuse : new Vector3[count + 1];
         EngineRandom random = Engine.Current.Random;
         Vector3 direction = VectorMath.Normalized(random.InsideUnitSphere());
-        if (direction == Vector3.Zero) direction = Vector3.UnitX;
+        if (direction == Vector3.Zero) direction = VectorMath.Right;
         for (int i = 0; i < count; i++)
         {
             float fade = fadeOut ? 1f - (float)i / count : 1f;

@@ -56,9 +56,9 @@ public sealed class EditorPointerTests : IDisposable
         SceneObject box = Box("Box", new Vector3(0.1f, 0f, 0f));
         var handle = new TransformHandle { Mode = HandleMode.Move };
         float size = Vector3.Distance(_camera.Transform.Position, box.Transform.Position) * 0.16f;
-        Vector2 grab = Pixel(box.Transform.Position + Vector3.UnitX * size * 0.7f);
+        Vector2 grab = Pixel(box.Transform.Position + VectorMath.Right * size * 0.7f);
         Assert.True(handle.TryBegin(_camera, grab, Width, Height, [box]));
-        handle.Drag(_camera, Pixel(box.Transform.Position + Vector3.UnitX * (size * 0.7f + 1.13f)), Width, Height, snap);
+        handle.Drag(_camera, Pixel(box.Transform.Position + VectorMath.Right * (size * 0.7f + 1.13f)), Width, Height, snap);
         handle.End();
         Vector3 p = box.Transform.Position;
         Assert.Equal(0f, p.Y, 4);
@@ -74,12 +74,12 @@ public sealed class EditorPointerTests : IDisposable
         var handle = new TransformHandle { Mode = HandleMode.Rotate };
         float size = Vector3.Distance(_camera.Transform.Position, Vector3.Zero) * 0.16f;
         // The ring about y, grabbed at its +x point and dragged a little way round it.
-        Assert.True(handle.TryBegin(_camera, Pixel(Vector3.UnitX * size), Width, Height, [box]));
+        Assert.True(handle.TryBegin(_camera, Pixel(VectorMath.Right * size), Width, Height, [box]));
         float a = float.DegreesToRadians(40f);
-        handle.Drag(_camera, Pixel(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * size), Width, Height, snap: true);
+        handle.Drag(_camera, Pixel(new Vector3(float.Cos(a), 0f, float.Sin(a)) * size), Width, Height, snap: true);
         float yaw = box.Transform.EulerAngles.Y;
-        Assert.Equal(0f, MathF.IEEERemainder(yaw, 15f), 2);
-        Assert.NotEqual(0f, MathF.IEEERemainder(yaw, 360f), 2);
+        Assert.Equal(0f, float.Ieee754Remainder(yaw, 15f), 2);
+        Assert.NotEqual(0f, float.Ieee754Remainder(yaw, 360f), 2);
         handle.Cancel();
         Assert.Equal(Quaternion.Identity, box.Transform.Rotation);
     }
