@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Paddock.Tests.App;
 
 /// <summary>What the window draws, read back from its pixels (one window run, <see cref="SceneColoursProcess"/>, serves every test).</summary>
@@ -74,35 +72,8 @@ public sealed class WindowDrawingTests
     // The window needs a display: the session's own, else a private virtual one.
     private static string RunInWindow(string settingsPath)
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string? xvfb = display ? null : FindOnPath("xvfb-run");
-        Assert.True(display || xvfb != null, "this test draws in a window: it needs a DISPLAY or xvfb-run");
-        var start = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb != null)
-        {
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Paddock.Tests.dll"));
-        start.ArgumentList.Add("scene-colours");
-        start.ArgumentList.Add(settingsPath);
-        using Process process = Process.Start(start)!;
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the window run did not end");
-        Assert.True(process.ExitCode == 0, $"the window run failed ({process.ExitCode}): {error.Result}");
+        string? output = WindowProcess.RunAssembly("Paddock.Tests.dll", 120_000, "scene-colours", settingsPath);
+        Assert.True(output != null, "this test draws in a window: it needs a DISPLAY or xvfb-run");
         return output;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            string path = Path.Combine(folder, name);
-            if (File.Exists(path)) return path;
-        }
-        return null;
     }
 }
